@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace Fareway.Desktop;
+
+/// <summary>Reads the command line. Unknown or malformed options are errors (exit code 2).</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Fareway: drive a taxi through the city.
+
+        Usage: fareway [options]
+
+          --data-dir DIR      keep saves, options and the log in DIR
+                              (default: the user's local data folder, fareway/)
+          --windowed          play in a window
+          --fullscreen        play full screen
+          --scene NAME        start in scene NAME instead of the main menu
+          --level N           start objective level N directly
+          --dev               developer mode (frame rate, developer panel, debug view)
+          --seed N            seed the game's random choices (same seed, same game)
+          --headless          run without a window or sound, on a fixed frame time
+          --frames N          stop after N frames
+          --autoplay          let the autodriver play
+          --screenshot FILE   save a PNG of the last frame to FILE (window only)
+          --report            print one line "REPORT {json}" with run figures at exit
+          --verbose           also print information lines of the developer log
+          --help              show this help
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    public static LaunchSettings? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var s = new LaunchSettings();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--help" or "-h" or "-?": s.Help = true; break;
+                case "--windowed": s.FullScreen = false; break;
+                case "--fullscreen": s.FullScreen = true; break;
+                case "--dev": s.Developer = true; break;
+                case "--headless": s.Headless = true; break;
+                case "--autoplay": s.Autoplay = true; break;
+                case "--report": s.Report = true; break;
+                case "--verbose": s.Verbose = true; break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
+                    s.DataDirectory = dir;
+                    break;
+                case "--scene":
+                    if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
+                    s.Scene = scene;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
+                    s.ScreenshotPath = shot;
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;
+                    s.Level = level;
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
+                    s.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TakeValue(args, ref i, a, out var seedText, out error)) return null;
+                    if (!ulong.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    {
+                        error = $"--seed needs a whole number from 0 up, not \"{seedText}\"";
+                        return null;
+                    }
+                    s.Seed = seed;
+                    break;
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        if (s.FullScreen == true && s.Headless)
+        {
+            error = "--fullscreen and --headless do not go together";
+            return null;
+        }
+        return s;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        value = "";
+        error = null;
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, out error)) return false;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = $"{name} needs a whole number from {min} up, not \"{text}\"";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Fareway.Content;
+using Fareway.Platform;
+
+namespace Fareway.Desktop;
+
+/// <summary>
+/// One run of the game, shared by the headless and the window hosts: the engine set up from the command line,
+/// the game's scenes, the log sinks, and the report at the end.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly FileLogSink? fileLog;
+
+    public GameSession(LaunchSettings launch, long processStartTimestamp)
+    {
+        Launch = launch;
+        ProcessStart = processStartTimestamp;
+        DataDirectory = launch.DataDirectory ?? DataFolder.Default;
+        var options = new EngineOptions
+        {
+            DataDirectory = DataDirectory,
+            Seed = launch.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
+            ThreadedSceneLoading = !launch.Headless,
+            DeveloperMode = launch.Developer,
+            AddressOpener = new SystemAddressOpener(),
+        };
+        if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
+        if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (launch.Autoplay) options.Launch["autoplay"] = "1";
+
+        Engine = new Engine(options);
+        Engine.Log.AddSink(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
+        fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
+        Engine.Log.AddSink(fileLog);
+        GameScenes.Register(Engine);
+        if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
+            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+    }
+
+    public LaunchSettings Launch { get; }
+    public Engine Engine { get; }
+    public string DataDirectory { get; }
+    public long ProcessStart { get; }
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Milliseconds from process start to the first frame of the first scene after Boot (or of Boot).</summary>
+    public double? StartupMs { get; set; }
+
+    public void Start() => Engine.Scenes.LoadImmediate(GameScenes.Boot);
+
+    /// <summary>Notes the start-up time once the game has left Boot (or at the first frame if it stays there).</summary>
+    public void NoteFrame()
+    {
+        if (StartupMs is not null) return;
+        var name = Engine.Scenes.ActiveSceneName;
+        bool leftBoot = name != GameScenes.Boot;
+        bool staysInBoot = !Engine.Options.Launch.ContainsKey(GameScenes.StartSceneKey);
+        if (leftBoot || staysInBoot) StartupMs = Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds;
+    }
+
+    /// <summary>The fields every report carries; hosts and the game add their own.</summary>
+    public void WriteReport(RunReport report)
+    {
+        var order = new RunReport();
+        order.Set("scene", Engine.Scenes.ActiveSceneName);
+        order.Set("frames", Engine.Clock.FrameCount);
+        order.Set("simSeconds", Engine.Clock.Time);
+        order.Set("coins", Fareway.Core.GameManager.instance?.GetCoins() ?? Engine.Settings.GetFloat(Fareway.Core.SaveSystem.CoinsKey));
+        order.Set("exceptions", Engine.UnhandledExceptions);
+        order.Set("logErrors", Engine.Log.ErrorCount);
+        Stats.WriteTo(order);
+        order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
+        order.Set("loadMs", Engine.Scenes.LastLoadMs);
+        foreach (var name in Engine.Report.Names)
+        {
+            Engine.Report.TryGet(name, out var v);
+            switch (v)
+            {
+                case bool b: order.Set(name, b); break;
+                case long l: order.Set(name, l); break;
+                case double d: order.Set(name, d); break;
+                case string s: order.Set(name, s); break;
+            }
+        }
+        foreach (var name in order.Names)
+        {
+            order.TryGet(name, out var v);
+            switch (v)
+            {
+                case bool b: report.Set(name, b); break;
+                case long l: report.Set(name, l); break;
+                case double d: report.Set(name, d); break;
+                case string s: report.Set(name, s); break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        fileLog?.Dispose();
+    }
+}

@@ -1,0 +1,25 @@
+using Fareway.Platform;
+
+namespace Fareway.Desktop;
+
+/// <summary>Runs a session with no window on a fixed frame time of 1/60 s, as fast as the machine allows.</summary>
+public static class HeadlessRunner
+{
+    public const float FrameTime = 1f / 60f;
+
+    public static int Run(GameSession session, RunReport report)
+    {
+        var engine = session.Engine;
+        session.Start();
+        int frames = session.Launch.Frames ?? 600;
+        for (int i = 0; i < frames && !engine.QuitRequested; i++)
+        {
+            session.Stats.BeginFrame();
+            engine.RunFrame(FrameTime);
+            session.Stats.EndFrame();
+            session.NoteFrame();
+        }
+        session.WriteReport(report);
+        return 0;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Fareway.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class LaunchSettings
+{
+    public string? DataDirectory { get; set; }
+    public bool? FullScreen { get; set; }
+    public string? Scene { get; set; }
+    public int? Level { get; set; }
+    public bool Developer { get; set; }
+    public ulong? Seed { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public bool Autoplay { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public bool Report { get; set; }
+    public bool Help { get; set; }
+    public bool Verbose { get; set; }
+}

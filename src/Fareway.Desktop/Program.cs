@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Fareway.Platform;
+
+namespace Fareway.Desktop;
+
+public static class Program
+{
+    /// <summary>Exit codes: 0 done, 1 crashed, 2 bad command line, 3 no display to open a window on.</summary>
+    public static int Main(string[] args)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var launch = CommandLine.Parse(args, out var error);
+        if (launch is null)
+        {
+            Console.Error.WriteLine($"fareway: {error}. Try 'fareway --help'.");
+            return 2;
+        }
+        if (launch.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        GameSession session;
+        try
+        {
+            session = new GameSession(launch, start);
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"fareway: {ex.Message}.");
+            return 2;
+        }
+
+        var report = new RunReport();
+        int code;
+        using (session)
+        {
+            try
+            {
+                code = launch.Headless ? HeadlessRunner.Run(session, report) : WindowRunner.Run(session, report);
+            }
+            finally
+            {
+                session.Engine.Shutdown();
+            }
+        }
+        if (launch.Report) Console.WriteLine("REPORT " + report.ToJson());
+        return code;
+    }
+}

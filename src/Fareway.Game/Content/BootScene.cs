@@ -1,0 +1,32 @@
+using Fareway.Core;
+using Fareway.Menus;
+using Fareway.Platform;
+
+namespace Fareway.Content;
+
+/// <summary>The first scene: the persistent singletons that live for the whole run, and the first load.</summary>
+public static class BootScene
+{
+    public static void Build(SceneBuildContext scene)
+    {
+        var problems = new List<string>();
+        var list = LevelListFile.Read(LevelListFile.DefaultPath, problems);
+
+        var root = scene.Add("Persistent");
+        if (problems.Count > 0) root.AddComponent(new ContentProblems { errors = problems });
+        // The save system first: the owners below load through it at their creation.
+        root.AddChild("SaveSystem").AddComponent<SaveSystem>();
+        root.AddChild("GameManager").AddComponent(new GameManager { Development = scene.Options.DeveloperMode });
+        root.AddChild("CarsDatabase").AddComponent<CarsDatabase>();
+        var levelManagerObject = root.AddChild("LevelManager");
+        var levelManager = levelManagerObject.AddComponent<LevelManager>();
+        var mapObject = LevelCatalog.CreateMap(list, out var map);
+        mapObject.Transform.SetParent(levelManagerObject.Transform, worldPositionStays: false);
+        levelManager.levels = map;
+
+        var loading = scene.Add("Loading");
+        loading.AddComponent<SceneLoader>();
+        if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)
+            loading.AddComponent(new LoadingScript { firstScene = next });
+    }
+}

@@ -1,0 +1,23 @@
+using Fareway.Platform;
+
+namespace Fareway.Content;
+
+/// <summary>Every scene the game can load, by name. The game starts at "Boot".</summary>
+public static class GameScenes
+{
+    public const string Boot = "Boot";
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>Launch value naming the scene Boot continues to (default: the main menu).</summary>
+    public const string StartSceneKey = "startScene";
+
+    public static void Register(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        engine.Scenes.Add(Boot, BootScene.Build);
+
+        // Boot continues to the main menu unless the launch named another scene.
+        if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))
+            engine.Options.Launch[StartSceneKey] = MainMenu;
+    }
+}

@@ -1,0 +1,13 @@
+using System.Text.Json.Serialization;
+
+namespace Fareway.Core;
+
+/// <summary>
+/// Source-generated JSON for the stored records: compact, fields in declaration order, named as the fields.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, PropertyNameCaseInsensitive = false)]
+[JsonSerializable(typeof(CarsDatabaseData))]
+[JsonSerializable(typeof(LevelManagerData))]
+internal sealed partial class SaveRecordsJson : JsonSerializerContext
+{
+}

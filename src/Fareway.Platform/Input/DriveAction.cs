@@ -1,0 +1,14 @@
+namespace Fareway.Platform;
+
+/// <summary>The driving controls that keyboard, pad and on-screen buttons all feed.</summary>
+public enum DriveAction
+{
+    Accelerate,
+    Brake,
+    SteerLeft,
+    SteerRight,
+    Handbrake,
+    SwitchCamera,
+    ResetCar,
+    Pause,
+}

@@ -1,0 +1,8 @@
+namespace Fareway.Platform;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

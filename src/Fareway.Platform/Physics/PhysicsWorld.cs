@@ -1,0 +1,26 @@
+namespace Fareway.Platform;
+
+/// <summary>The physics world of an engine. Stepped by the frame loop on the fixed step.</summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly Engine engine;
+
+    internal PhysicsWorld(Engine engine) => this.engine = engine;
+
+    internal Engine Engine => engine;
+
+    /// <summary>One fixed step.</summary>
+    internal void Step(float dt)
+    {
+        _ = dt;
+    }
+
+    /// <summary>Delivers the trigger and collision hooks found by the last step.</summary>
+    internal void DispatchContacts()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}

@@ -1,0 +1,59 @@
+namespace Fareway.Platform;
+
+/// <summary>
+/// A view of the world from its object's transform (looking along forward). Cameras draw in order of
+/// <see cref="Depth"/>; one with a <see cref="TargetTexture"/> draws into it instead of the window.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const int LayerCount = 32;
+    private readonly float[] layerCullDistances = new float[LayerCount];
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    public float NearClip { get; set; } = 0.3f;
+
+    public float FarClip { get; set; } = 600f;
+
+    public int Depth { get; set; }
+
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the visible height in world units, for an orthographic camera.</summary>
+    public float OrthographicSize { get; set; } = 50f;
+
+    /// <summary>Bit i set: layer i is drawn.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Clears to this colour; null draws the sky gradient.</summary>
+    public Color? ClearColor { get; set; }
+
+    /// <summary>Apply fog to this camera's view.</summary>
+    public bool UseFog { get; set; } = true;
+
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Per-layer cull distances (0 = the far clip); read only, set with <see cref="SetLayerCullDistances"/>.</summary>
+    public ReadOnlySpan<float> LayerCullDistances => layerCullDistances;
+
+    /// <summary>Sets all 32 per-layer cull distances in one call.</summary>
+    public void SetLayerCullDistances(ReadOnlySpan<float> distances)
+    {
+        if (distances.Length != LayerCount) throw new ArgumentException($"Expected {LayerCount} distances", nameof(distances));
+        distances.CopyTo(layerCullDistances);
+    }
+
+    /// <summary>The distance beyond which objects of <paramref name="layer"/> are not drawn.</summary>
+    public float CullDistanceFor(int layer)
+    {
+        float d = (uint)layer < LayerCount ? layerCullDistances[layer] : 0f;
+        return d > 0f ? MathF.Min(d, FarClip) : FarClip;
+    }
+
+    public bool DrawsLayer(int layer) => (uint)layer < LayerCount && (CullingMask & (1 << layer)) != 0;
+
+    protected internal override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
+
+    protected internal override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
+}

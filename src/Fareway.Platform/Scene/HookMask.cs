@@ -1,0 +1,39 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Fareway.Platform;
+
+/// <summary>
+/// Which per-frame hooks a component type overrides. Found once per type so the frame loop only
+/// walks the components that have work to do.
+/// </summary>
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    PhysicsStep = 4,
+}
+
+internal static class HookMasks
+{
+    private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
+
+    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    private static HookMask Compute(Type type)
+    {
+        var mask = HookMask.None;
+        if (Overrides(type, nameof(Component.OnUpdate))) mask |= HookMask.Update;
+        if (Overrides(type, nameof(Component.OnLateUpdate))) mask |= HookMask.LateUpdate;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fareway.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
