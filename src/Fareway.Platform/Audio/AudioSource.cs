@@ -61,9 +61,9 @@ public sealed class AudioSource : Component
         else Stop();
     }
 
-    protected internal override void OnEnable() => SceneObject.Engine!.Audio.Add(this);
+    protected override void OnEnable() => SceneObject.Engine!.Audio.Add(this);
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPlaying = false;
         SceneObject.Engine!.Audio.Remove(this);

@@ -193,21 +193,7 @@ public sealed class Engine : IDisposable
     {
         try
         {
-            switch (hook)
-            {
-                case Hook.Create: c.OnCreate(); break;
-                case Hook.Start: c.OnStart(); break;
-                case Hook.Update: c.OnUpdate(); break;
-                case Hook.LateUpdate: c.OnLateUpdate(); break;
-                case Hook.PhysicsStep: c.OnPhysicsStep(); break;
-                case Hook.Enable: c.OnEnable(); break;
-                case Hook.Disable: c.OnDisable(); break;
-                case Hook.Destroy: c.OnDestroy(); break;
-                case Hook.TriggerEnter: c.OnTriggerEnter(other!); break;
-                case Hook.TriggerStay: c.OnTriggerStay(other!); break;
-                case Hook.TriggerExit: c.OnTriggerExit(other!); break;
-                case Hook.CollisionEnter: c.OnCollisionEnter(other!); break;
-            }
+            c.Invoke(hook, other);
         }
         catch (Exception ex)
         {

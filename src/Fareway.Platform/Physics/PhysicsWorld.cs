@@ -20,6 +20,12 @@ public sealed class PhysicsWorld : IDisposable
     {
     }
 
+    internal ReadOnlySpan<RaycastHit> RayCastAll(System.Numerics.Vector3 origin, System.Numerics.Vector3 direction, float maxDistance)
+    {
+        _ = origin; _ = direction; _ = maxDistance;
+        return ReadOnlySpan<RaycastHit>.Empty;
+    }
+
     public void Dispose()
     {
     }

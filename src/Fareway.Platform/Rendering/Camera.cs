@@ -53,7 +53,7 @@ public sealed class Camera : Component
 
     public bool DrawsLayer(int layer) => (uint)layer < LayerCount && (CullingMask & (1 << layer)) != 0;
 
-    protected internal override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
+    protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
 
-    protected internal override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
 }

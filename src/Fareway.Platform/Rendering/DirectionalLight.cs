@@ -10,9 +10,9 @@ public sealed class DirectionalLight : Component
     /// <summary>Share of light that reaches faces turned away from the sun (0–1).</summary>
     public float Ambient { get; set; } = 0.45f;
 
-    protected internal override void OnEnable() => SceneObject.Engine!.Rendering.Light = this;
+    protected override void OnEnable() => SceneObject.Engine!.Rendering.Light = this;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         var rendering = SceneObject.Engine!.Rendering;
         if (rendering.Light == this) rendering.Light = null;

@@ -17,7 +17,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Static geometry: the backend may keep its world matrix and culling box.</summary>
     public bool IsStatic { get; set; }
 
-    protected internal override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
+    protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
 
-    protected internal override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
 }

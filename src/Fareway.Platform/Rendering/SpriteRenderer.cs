@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Component
 
     public SpriteFacing Facing { get; set; } = SpriteFacing.Camera;
 
-    protected internal override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
+    protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
 
-    protected internal override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
+    protected override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);
 }

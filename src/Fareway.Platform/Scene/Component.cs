@@ -52,40 +52,60 @@ public abstract class Component
     // ---- hooks -------------------------------------------------------------------------------------------
 
     /// <summary>At creation, once the whole hierarchy being created exists (fields set, searches can see it).</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
 
     /// <summary>On the first frame the component is active and enabled, before its first <see cref="OnUpdate"/>.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
 
     /// <summary>Every frame.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
 
     /// <summary>Every frame, after every <see cref="OnUpdate"/> and every routine.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
 
     /// <summary>Every fixed physics step, before the physics world steps.</summary>
-    protected internal virtual void OnPhysicsStep() { }
+    protected virtual void OnPhysicsStep() { }
 
     /// <summary>A collider of this object started overlapping a trigger volume, or a trigger of this object was entered.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnTriggerEnter(Collider other) { }
 
     /// <summary>Every physics step while the overlap lasts (including the step of entry).</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
 
     /// <summary>The overlap ended (or the other collider went away).</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>First solid contact between a collider of this object and <paramref name="other"/>.</summary>
-    protected internal virtual void OnCollisionEnter(Collider other) { }
+    protected virtual void OnCollisionEnter(Collider other) { }
 
     /// <summary>The component became enabled and active.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
 
     /// <summary>The component stopped being enabled and active; also runs before <see cref="OnDestroy"/>.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
 
     /// <summary>The object or component is being destroyed (end of frame, scene change or quit).</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>The engine's way into the protected hooks.</summary>
+    internal void Invoke(Engine.Hook hook, Collider? other)
+    {
+        switch (hook)
+        {
+            case Engine.Hook.Create: OnCreate(); break;
+            case Engine.Hook.Start: OnStart(); break;
+            case Engine.Hook.Update: OnUpdate(); break;
+            case Engine.Hook.LateUpdate: OnLateUpdate(); break;
+            case Engine.Hook.PhysicsStep: OnPhysicsStep(); break;
+            case Engine.Hook.Enable: OnEnable(); break;
+            case Engine.Hook.Disable: OnDisable(); break;
+            case Engine.Hook.Destroy: OnDestroy(); break;
+            case Engine.Hook.TriggerEnter: OnTriggerEnter(other!); break;
+            case Engine.Hook.TriggerStay: OnTriggerStay(other!); break;
+            case Engine.Hook.TriggerExit: OnTriggerExit(other!); break;
+            case Engine.Hook.CollisionEnter: OnCollisionEnter(other!); break;
+        }
+    }
 
     // ---- routines ----------------------------------------------------------------------------------------
 

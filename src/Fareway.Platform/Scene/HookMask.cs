@@ -25,9 +25,9 @@ internal static class HookMasks
     private static HookMask Compute(Type type)
     {
         var mask = HookMask.None;
-        if (Overrides(type, nameof(Component.OnUpdate))) mask |= HookMask.Update;
-        if (Overrides(type, nameof(Component.OnLateUpdate))) mask |= HookMask.LateUpdate;
-        if (Overrides(type, nameof(Component.OnPhysicsStep))) mask |= HookMask.PhysicsStep;
+        if (Overrides(type, "OnUpdate")) mask |= HookMask.Update;
+        if (Overrides(type, "OnLateUpdate")) mask |= HookMask.LateUpdate;
+        if (Overrides(type, "OnPhysicsStep")) mask |= HookMask.PhysicsStep;
         return mask;
     }
 

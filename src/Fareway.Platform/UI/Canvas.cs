@@ -16,13 +16,13 @@ public sealed class Canvas : UIElement
     /// <summary>Arrow keys, Tab, Enter and the pad move between and press this canvas's buttons (menus, dialogs).</summary>
     public bool Navigable { get; set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         SceneObject.Engine!.UI.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         SceneObject.Engine!.UI.Remove(this);

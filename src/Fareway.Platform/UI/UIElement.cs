@@ -65,7 +65,7 @@ public class UIElement : Component
 
     internal static void Touch() => UISystem.LayoutVersion++;
 
-    protected internal override void OnEnable() => Touch();
+    protected override void OnEnable() => Touch();
 
-    protected internal override void OnDisable() => Touch();
+    protected override void OnDisable() => Touch();
 }
