@@ -1,0 +1,28 @@
+namespace Fareway.Content;
+
+/// <summary>
+/// The render layers of the game's objects. Cameras cull per layer (the small props get a shorter drawing
+/// distance; the minimap's camera draws only what a map needs).
+/// </summary>
+public static class RenderLayers
+{
+    public const int Default = 0;
+    /// <summary>Roads, pavements, lane markings, the ground.</summary>
+    public const int Ground = 8;
+    /// <summary>Buildings and landmarks.</summary>
+    public const int Buildings = 9;
+    /// <summary>Trees, lamps, benches, fences.</summary>
+    public const int Props = 10;
+    /// <summary>Small details that vanish first with distance (litter bins, bollards, window details).</summary>
+    public const int SmallProps = 11;
+    /// <summary>Traffic cars.</summary>
+    public const int Traffic = 12;
+    /// <summary>The player's car.</summary>
+    public const int PlayerCar = 13;
+    /// <summary>Passengers and their markers.</summary>
+    public const int Passengers = 14;
+    /// <summary>Drawn only by the minimap's camera (icons, flat shapes).</summary>
+    public const int MinimapOnly = 20;
+
+    public const int AllButMinimap = ~(1 << MinimapOnly);
+}
