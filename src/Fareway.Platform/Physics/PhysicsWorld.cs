@@ -579,8 +579,10 @@ public sealed class PhysicsWorld : IDisposable
                 b.PendingForce = b.PendingTorque = Vector3.Zero;
             }
             if (b.Wheels.Count > 0) wheelSolver.Solve(b, ref v, ref w, dt);
-            j.Velocity = v;
-            j.AngularVelocity = w;
+            // Straight into the body's data: the property would count as a push and keep the body from sleeping.
+            ref var data = ref j.Data;
+            data.Velocity = v;
+            data.AngularVelocity = w;
         }
 
         world.Step(dt, multiThread: false);
