@@ -36,8 +36,10 @@ public static class CarBuilder
 
         var volume = root.AddChild(TriggerVolumeName);
         volume.Tag = tag;
-        var margin = new Vector3(triggerMargin * 2f, 0.2f, triggerMargin);
-        volume.AddComponent(new BoxCollider { Center = layout.BodyCenter, Size = layout.BodySize + margin, IsTrigger = true });
+        // Around the body and off the ground (so it does not touch the road all the time).
+        layout.SolidBox(out var solidCenter, out var solidSize);
+        var margin = new Vector3(triggerMargin * 2f, 0.2f, triggerMargin * 2f);
+        volume.AddComponent(new BoxCollider { Center = solidCenter + new Vector3(0f, 0.1f, 0f), Size = solidSize + margin, IsTrigger = true });
 
         var controller = new CarController { tuning = tuning, layout = layout };
         var colliders = new WheelCollider[4];

@@ -28,9 +28,3 @@ internal readonly struct ContactPair
 
     public bool SameAs(in ContactPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
 }
-
-/// <summary>Orders contact pairs without allocating (a struct comparer for span sorting).</summary>
-internal readonly struct ContactPairOrder : IComparer<ContactPair>
-{
-    public int Compare(ContactPair x, ContactPair y) => ContactPair.Compare(x, y);
-}

@@ -618,28 +618,44 @@ public sealed class PhysicsWorld : IDisposable
         {
             var b = bodies[bi];
             var colliders = b.Colliders;
-            for (int ci = 0; ci < colliders.Count; ci++)
+            if (colliders.Count == 0) continue;
+            // One query per tree around all of the body's colliders, then the exact box tests.
+            var bounds = colliders[0].WorldBox.Bounds();
+            bool anyTrigger = colliders[0].IsTrigger;
+            for (int ci = 1; ci < colliders.Count; ci++)
             {
-                var c = colliders[ci];
-                var bounds = c.WorldBox.Bounds();
-                candidates.Clear();
-                triggerTree.Query(candidates, bounds);
-                for (int k = 0; k < candidates.Count; k++)
+                var more = colliders[ci].WorldBox.Bounds();
+                bounds = new JBoundingBox(JVector.Min(bounds.Min, more.Min), JVector.Max(bounds.Max, more.Max));
+                anyTrigger |= colliders[ci].IsTrigger;
+            }
+
+            candidates.Clear();
+            triggerTree.Query(candidates, bounds);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                var t = ((TriggerProxy)candidates[k]).Collider;
+                if (t.Body == b) continue;
+                if (t.Body is { } other && other.Sequence < b.Sequence) continue; // found from that body's side
+                for (int ci = 0; ci < colliders.Count; ci++)
                 {
-                    var t = ((TriggerProxy)candidates[k]).Collider;
-                    if (t == c || t.Body == b) continue;
-                    if (t.Body is { } other && other.Sequence < b.Sequence) continue; // found from that body's side
+                    var c = colliders[ci];
                     if (OrientedBox.Overlap(c.WorldBox, t.WorldBox)) triggerPairs.Add(new ContactPair(c, t));
                 }
-                if (!c.IsTrigger) continue;
-                candidates.Clear();
-                world.DynamicTree.Query(candidates, bounds);
-                for (int k = 0; k < candidates.Count; k++)
+            }
+            if (!anyTrigger) continue;
+
+            // A trigger on a body also meets solid colliders: static ones and other bodies'.
+            candidates.Clear();
+            world.DynamicTree.Query(candidates, bounds);
+            for (int k = 0; k < candidates.Count; k++)
+            {
+                if (candidates[k] is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var s)) continue;
+                if (s.Body == b) continue;
+                if (s.Body is { } other && other.Sequence < b.Sequence) continue;
+                for (int ci = 0; ci < colliders.Count; ci++)
                 {
-                    if (candidates[k] is not RigidBodyShape shape || !shapeOwners.TryGetValue(shape.ShapeId, out var s)) continue;
-                    if (s.Body == b) continue;
-                    if (s.Body is { } other && other.Sequence < b.Sequence) continue;
-                    if (OrientedBox.Overlap(c.WorldBox, s.WorldBox)) triggerPairs.Add(new ContactPair(c, s));
+                    var c = colliders[ci];
+                    if (c.IsTrigger && OrientedBox.Overlap(c.WorldBox, s.WorldBox)) triggerPairs.Add(new ContactPair(c, s));
                 }
             }
         }
@@ -649,7 +665,19 @@ public sealed class PhysicsWorld : IDisposable
     private static void SortAndDedupe(List<ContactPair> pairs)
     {
         if (pairs.Count < 2) return;
-        CollectionsMarshal.AsSpan(pairs).Sort(new ContactPairOrder());
+        // Insertion sort: the pairs come out of the queries nearly in order already, and it allocates nothing.
+        var span = CollectionsMarshal.AsSpan(pairs);
+        for (int i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            int k = i - 1;
+            while (k >= 0 && ContactPair.Compare(span[k], item) > 0)
+            {
+                span[k + 1] = span[k];
+                k--;
+            }
+            span[k + 1] = item;
+        }
         int write = 1;
         for (int i = 1; i < pairs.Count; i++)
             if (!pairs[i].SameAs(pairs[write - 1])) pairs[write++] = pairs[i];

@@ -116,7 +116,9 @@ internal sealed class WheelSolver
             wheel.GroundPoint = point;
 
             // Tyre frame on the ground plane.
-            var heading = Vector3.Transform(Vector3.UnitZ, q * wheel.LocalRotation * Rotations.Yaw(wheel.SteerAngle));
+            var wheelRot = q * wheel.LocalRotation;
+            if (wheel.SteerAngle != 0f) wheelRot *= Rotations.Yaw(wheel.SteerAngle);
+            var heading = Vector3.Transform(Vector3.UnitZ, wheelRot);
             var f = heading - n * Vector3.Dot(heading, n);
             if (f.LengthSquared() < 1e-8f) continue;
             f = Vector3.Normalize(f);
