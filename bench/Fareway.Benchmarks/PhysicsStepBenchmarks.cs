@@ -54,9 +54,9 @@ public class PhysicsStepBenchmarks
     }
 
     /// <summary>Two columns of cars in the lane kept clear of boxes; each drives round its own circle.</summary>
-    private static Vector3 CarStart(int i) => new(i % 2 == 0 ? -18f : 18f, 0.05f, -270f + (i / 2) * 35f);
+    private static Vector3 CarStart(int i) => new(i % 2 == 0 ? -28f : 6f, 0.05f, -270f + (i / 2) * 35f);
 
-    private const float Steer = 0.45f;
+    private const float Steer = 0.5f;
 
     [GlobalSetup]
     public void Setup()
@@ -170,7 +170,11 @@ public class PhysicsStepBenchmarks
         for (int c = 0; c < bareCars.Count; c++)
         {
             var b = bareCars[c];
-            if (!b.IsActive) continue;
+            if (!b.IsActive)
+            {
+                b.SetActivationState(true); // the cars always want to drive, as in the engine
+                continue;
+            }
             Vector3 x = b.Position, v = b.Velocity, w = b.AngularVelocity;
             Quaternion q = b.Orientation;
             var up = Vector3.Transform(Vector3.UnitY, q);

@@ -76,7 +76,17 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Friction of the body's surfaces against others (the larger of the two counts).</summary>
-    public float Friction { get; set; } = 0.4f;
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            friction = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            if (Jitter is { } j) j.Friction = friction;
+        }
+    }
+
+    private float friction = 0.4f;
 
     /// <summary>Linear velocity in world units per second (read and write). Zero while the body sleeps.</summary>
     public Vector3 Velocity
