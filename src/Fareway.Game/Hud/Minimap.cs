@@ -1,0 +1,78 @@
+using Fareway.Platform;
+
+namespace Fareway.Hud;
+
+/// <summary>
+/// The minimap's registry and settings: shows, hides and pins the icons of the things the player is sent to.
+/// One per level scene; a second one destroys itself.
+/// </summary>
+public sealed class Minimap : Component
+{
+    private static Minimap? m_instance;
+
+    /// <summary>The minimap camera: the centre of the pinning circle.</summary>
+    public Transform? minimapCamera;
+
+    /// <summary>Height of the camera above the car.</summary>
+    public float minimapZoom = 25f;
+
+    /// <summary>Radius of the circle icons are pinned to.</summary>
+    public float iconsRadius = 13f;
+
+    private readonly List<MinimapIcon> scratch = new();
+
+    public static Minimap? Instance => SceneSingleton.Get(ref m_instance);
+
+    protected override void OnCreate()
+    {
+        if (Instance != this) SceneObject.Destroy(SceneObject);
+    }
+
+    public void ShowIcon(SceneObject target) => GetIcon(target)?.ShowIcon();
+
+    public void HideIcon(SceneObject target) => GetIcon(target)?.HideIcon();
+
+    public void ClampIcon(SceneObject target)
+    {
+        var icon = GetIcon(target);
+        if (icon is not null) icon.Clamped = true;
+    }
+
+    public void UnClampIcon(SceneObject target)
+    {
+        var icon = GetIcon(target);
+        if (icon is not null) icon.Clamped = false;
+    }
+
+    /// <summary>The icon on the target itself, else the first among its children, else the first among its parents.</summary>
+    public MinimapIcon? GetIcon(SceneObject target)
+    {
+        if (target.IsAbsent()) return null;
+        var own = target.GetComponent<MinimapIcon>();
+        if (own is not null) return own;
+        var children = target.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var below = children[i].SceneObject.GetComponentInChildren<MinimapIcon>(includeInactive: true);
+            if (below is not null) return below;
+        }
+        return target.Transform.Parent?.SceneObject.GetComponentInParent<MinimapIcon>();
+    }
+
+    /// <summary>Searches the loaded scenes; meant for when the arrow's target changes, not every frame.</summary>
+    public void ShowAllIcons() => ForAllIcons(true);
+
+    public void HideAllIcons() => ForAllIcons(false);
+
+    private void ForAllIcons(bool show)
+    {
+        scratch.Clear();
+        Scene.FindAll(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            if (show) scratch[i].ShowIcon();
+            else scratch[i].HideIcon();
+        }
+        scratch.Clear();
+    }
+}
