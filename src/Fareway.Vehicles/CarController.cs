@@ -13,5 +13,8 @@ public sealed class CarController : Component
 
     public bool EngineRunning { get; private set; }
 
+    /// <summary>Top speed in km/h.</summary>
+    public float MaxSpeed => 180f;
+
     public void StartEngine() => EngineRunning = true;
 }

@@ -19,8 +19,6 @@ public sealed class Minimap : Component
     /// <summary>Radius of the circle icons are pinned to.</summary>
     public float iconsRadius = 13f;
 
-    private readonly List<MinimapIcon> scratch = new();
-
     public static Minimap? Instance => SceneSingleton.Get(ref m_instance);
 
     protected override void OnCreate()
@@ -59,20 +57,18 @@ public sealed class Minimap : Component
         return target.Transform.Parent?.SceneObject.GetComponentInParent<MinimapIcon>();
     }
 
-    /// <summary>Searches the loaded scenes; meant for when the arrow's target changes, not every frame.</summary>
+    /// <summary>Every icon on an active object. Icons keep a registry, so this neither searches nor allocates.</summary>
     public void ShowAllIcons() => ForAllIcons(true);
 
     public void HideAllIcons() => ForAllIcons(false);
 
-    private void ForAllIcons(bool show)
+    private static void ForAllIcons(bool show)
     {
-        scratch.Clear();
-        Scene.FindAll(scratch);
-        for (int i = 0; i < scratch.Count; i++)
+        var icons = MinimapIcon.Active;
+        for (int i = 0; i < icons.Count; i++)
         {
-            if (show) scratch[i].ShowIcon();
-            else scratch[i].HideIcon();
+            if (show) icons[i].ShowIcon();
+            else icons[i].HideIcon();
         }
-        scratch.Clear();
     }
 }

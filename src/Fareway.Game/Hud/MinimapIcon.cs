@@ -18,6 +18,11 @@ public sealed class MinimapIcon : Component
 
     private SpriteRenderer? spriteRenderer;
 
+    private static readonly List<MinimapIcon> active = new();
+
+    /// <summary>The icons whose objects are active, in the order they became active.</summary>
+    internal static IReadOnlyList<MinimapIcon> Active => active;
+
     public bool IsShown => spriteRenderer is { Enabled: true };
 
     protected override void OnCreate()
@@ -25,6 +30,10 @@ public sealed class MinimapIcon : Component
         spriteRenderer = GetComponent<SpriteRenderer>();
         HideIcon();
     }
+
+    protected override void OnEnable() => active.Add(this);
+
+    protected override void OnDisable() => active.Remove(this);
 
     public void ShowIcon()
     {
