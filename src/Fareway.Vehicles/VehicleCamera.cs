@@ -70,7 +70,7 @@ public sealed class VehicleCamera : Component
         }
         var wanted = Desired(carPos);
         var pos = Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followSharpness * dt));
-        Transform.Position = KeepInSight(target, carPos + Vector3.UnitY * lookHeight, pos);
+        Transform.Position = KeepInSight(carPos + Vector3.UnitY * lookHeight, pos);
         Aim(carPos);
     }
 
@@ -84,7 +84,7 @@ public sealed class VehicleCamera : Component
     private void Aim(Vector3 carPos) => Transform.LookAt(carPos + Vector3.UnitY * lookHeight, Vector3.UnitY);
 
     /// <summary>The nearest solid static collider between the car and the camera moves the camera in front of it.</summary>
-    private Vector3 KeepInSight(SceneObject target, Vector3 look, Vector3 cameraPos)
+    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos)
     {
         var dir = cameraPos - look;
         float dist = dir.Length();
@@ -97,7 +97,6 @@ public sealed class VehicleCamera : Component
             if (c.IsTrigger || c.AttachedRigidBody is not null) continue; // cars and volumes never block the view
             if (hits[i].Distance < nearest) nearest = hits[i].Distance;
         }
-        _ = target;
         if (nearest == float.MaxValue) return cameraPos;
         float keep = Math.Max(0.3f, nearest - wallMargin);
         return look + dir / dist * Math.Min(dist, keep);
