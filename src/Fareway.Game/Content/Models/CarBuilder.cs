@@ -221,12 +221,17 @@ internal static class CarBuilder
         var tailTop = upper[tail]; // (z, y) of the top of the tail
 
         if (d.Has(CarExtras.Mirrors))
+        {
+            // Just behind the foot of the windscreen pillar, at the height of the mirror.
+            float y0 = d.Belt + 0.06f, y1 = d.Belt + 0.17f;
+            float pillarZ = d.WindscreenBase + (d.RoofFront - d.WindscreenBase) * (y1 - d.Belt) / (d.RoofHeight - d.Belt);
             for (int side = -1; side <= 1; side += 2)
             {
-                float x0 = side * (hwBase + 0.005f), x1 = side * (hwBase + 0.17f);
-                LowPoly.Box(body, new Vector3(MathF.Min(x0, x1), d.Belt + 0.06f, d.WindscreenBase - 0.32f),
-                    new Vector3(MathF.Max(x0, x1), d.Belt + 0.17f, d.WindscreenBase - 0.17f), d.CabinPaint ?? d.Paint);
+                float x0 = side * (hwBase - 0.08f), x1 = side * (hwBase + 0.17f); // sunk into the cabin's lean
+                LowPoly.Box(body, new Vector3(MathF.Min(x0, x1), y0, pillarZ - 0.2f),
+                    new Vector3(MathF.Max(x0, x1), y1, pillarZ - 0.05f), d.CabinPaint ?? d.Paint);
             }
+        }
 
         if (d.Has(CarExtras.RoofSign))
         {

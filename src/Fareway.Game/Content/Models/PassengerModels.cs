@@ -171,7 +171,7 @@ public static class PassengerModels
                 break;
             case PassengerStyle.LongHairSkirt:
                 LowPoly.Box(head, new Vector3(-0.11f, 0.22f, -0.12f), new Vector3(0.11f, 0.305f, 0.1f), c.Hair);
-                LowPoly.Box(head, new Vector3(-0.115f, -0.12f, -0.13f), new Vector3(0.115f, 0.22f, -0.06f), c.Hair, BoxFaces.Top);
+                LowPoly.Box(head, new Vector3(-0.115f, -0.12f, -0.13f), new Vector3(0.115f, 0.22f, -0.045f), c.Hair, BoxFaces.Top);
                 LowPoly.Box(head, new Vector3(-0.118f, 0.02f, -0.06f), new Vector3(-0.1f, 0.22f, 0.06f), c.Hair, BoxFaces.Top | BoxFaces.Back);
                 LowPoly.Box(head, new Vector3(0.1f, 0.02f, -0.06f), new Vector3(0.118f, 0.22f, 0.06f), c.Hair, BoxFaces.Top | BoxFaces.Back);
                 break;
