@@ -73,6 +73,7 @@ public abstract class LevelController : Component
         GameManager.instance?.AddCoins(data.cost);
         taxiUI?.ShowEarning((int)data.cost);
         SaveSystem.SaveGame();
+        Engine.Current.Report.Increment("rides");
     }
 
     protected override void OnUpdate()

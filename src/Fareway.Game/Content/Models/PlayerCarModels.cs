@@ -30,7 +30,7 @@ public static class PlayerCarModels
     {
         var set = Set(carId);
         info = set.Info;
-        return CarBuilder.Assemble(set, set.Info.Name, RenderLayers.PlayerCar);
+        return CarModelBuilder.Assemble(set, set.Info.Name, RenderLayers.PlayerCar);
     }
 
     /// <summary>Builds the car with this catalogue name.</summary>
@@ -56,7 +56,7 @@ public static class PlayerCarModels
         for (int i = 0; i < sets.Length; i++)
         {
             var design = PlayerCarDesigns.All[i];
-            sets[i] = new Lazy<CarMeshSet>(() => CarBuilder.BuildMeshes(design), LazyThreadSafetyMode.ExecutionAndPublication);
+            sets[i] = new Lazy<CarMeshSet>(() => CarModelBuilder.BuildMeshes(design), LazyThreadSafetyMode.ExecutionAndPublication);
         }
         return sets;
     }

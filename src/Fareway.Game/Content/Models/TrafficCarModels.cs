@@ -27,7 +27,7 @@ public static class TrafficCarModels
     {
         var set = Set(kind, paint);
         info = set.Info;
-        return CarBuilder.Assemble(set, TrafficCarDesigns.Kinds[(int)kind].Name, RenderLayers.Traffic);
+        return CarModelBuilder.Assemble(set, TrafficCarDesigns.Kinds[(int)kind].Name, RenderLayers.Traffic);
     }
 
     /// <summary>The measurements of <paramref name="kind"/> (the same in every paint).</summary>
@@ -56,7 +56,7 @@ public static class TrafficCarModels
             for (int p = 0; p < palette.Length; p++)
             {
                 var painted = design.Repainted(palette[p], design.Name);
-                sets[k][p] = new Lazy<CarMeshSet>(() => CarBuilder.BuildMeshes(painted), LazyThreadSafetyMode.ExecutionAndPublication);
+                sets[k][p] = new Lazy<CarMeshSet>(() => CarModelBuilder.BuildMeshes(painted), LazyThreadSafetyMode.ExecutionAndPublication);
             }
         }
         return sets;

@@ -4,7 +4,7 @@ using Fareway.Platform;
 namespace Fareway.Content.Models;
 
 /// <summary>Turns a <see cref="CarDesign"/> into meshes and a car hierarchy.</summary>
-internal static class CarBuilder
+internal static class CarModelBuilder
 {
     private static readonly Color Underside = new(0.07f, 0.07f, 0.08f);
     private static readonly Color WellColor = new(0.05f, 0.05f, 0.055f);
