@@ -29,6 +29,12 @@ public sealed class NormalLevelController : LevelController
 
     public int GetObjectivesNumber() => objectives.Length;
 
+    /// <summary>The share of the time limit left (0 to 1).</summary>
+    public float TimeLeftShare => time > 0f ? Math.Clamp(GetTimeLeft() / time, 0f, 1f) : 0f;
+
+    /// <summary>Stars earned by the win (0 until won).</summary>
+    public int LastStars { get; private set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -137,8 +143,13 @@ public sealed class NormalLevelController : LevelController
             Log.Info("You completed the level!");
             PointingArrow.Instance?.HideArrow();
             var manager = LevelManager.Instance;
+            if (manager is not null) LastStars = LevelStars.Instance?.RecordWin(manager.selectedLevel, TimeLeftShare) ?? LevelStars.StarsFor(TimeLeftShare);
             manager?.LevelWon(manager.selectedLevel);
             if (selectedCar is not null) selectedCar.canControl = false;
+            var report = Engine.Current.Report;
+            report.Increment("levelsWon");
+            report.Set("levelResult", "won");
+            report.Set("timeLeftShare", (double)TimeLeftShare);
             taxiUI?.ShowLevelCompleted(levelStats!);
             return;
         }
@@ -159,6 +170,7 @@ public sealed class NormalLevelController : LevelController
             PointingArrow.Instance?.HideArrow();
             if (selectedCar is not null) selectedCar.canControl = false;
             taxiUI?.ShowLevelFailed(levelStats);
+            if (!failed) Engine.Current.Report.Set("levelResult", "lost");
             failed = true;
         }
         taxiUI?.objectiveInfo?.SetText(levelStats, objectives.Length);
