@@ -37,7 +37,7 @@ public sealed partial class CityLayout
         var style = DistrictStyle.For(block.District);
         var taken = new List<AreaXZ>();
         int number = 1;
-        patches.Add(new GroundPatch(b, block.District == District.Industrial ? GroundKind.Parking : GroundKind.Courtyard, 0));
+        patches.Add(new GroundPatch(b, GroundKind.Courtyard, 0));
 
         foreach (var lot in plan.Lots)
         {
@@ -118,9 +118,13 @@ public sealed partial class CityLayout
             AddBuilding(block, ref number, fp, rng.Range(55f, 85f), rng.Pick(style.Palette), BuildingStyle.Office, Compass.South);
             return;
         }
-        if (block.District == District.Industrial) return;
+        if (block.District == District.Industrial)
+        {
+            patches.Add(new GroundPatch(inner, GroundKind.Parking, 1));
+            return;
+        }
         patches.Add(new GroundPatch(inner, GroundKind.Grass, 1));
-        ScatterTrees(inner.Inflate(-2f), ref rng, 7f, 14, PropKind.Tree, null);
+        ScatterTrees(inner.Inflate(-2f), ref rng, 8f, 8, PropKind.Tree, null);
     }
 
     private void AddBuilding(CityBlock block, ref int number, AreaXZ footprint, float height, Color color, BuildingStyle style, Compass facing)
@@ -207,7 +211,7 @@ public sealed partial class CityLayout
             props.Add(new CityProp(PropKind.Bin, at + d * 2f, 0f, 1f, 0));
             avoid.Add((at, 3f));
         }
-        int count = (int)(b.Width * b.Depth / 110f);
+        int count = (int)(b.Width * b.Depth / 150f);
         ScatterTrees(b.Inflate(-2.5f), ref rng, 6f, count, PropKind.Tree, avoid, new List<AreaXZ> { pathNS.Inflate(2f), pathEW.Inflate(2f) });
     }
 
@@ -215,8 +219,8 @@ public sealed partial class CityLayout
     {
         var b = block.Buildable;
         patches.Add(new GroundPatch(b, GroundKind.Grass, 0));
-        int count = (int)(b.Width * b.Depth / 170f);
-        ScatterTrees(b.Inflate(-2f), ref rng, 8f, count, PropKind.Tree, null);
+        int count = (int)(b.Width * b.Depth / 280f);
+        ScatterTrees(b.Inflate(-2f), ref rng, 9f, count, PropKind.Tree, null);
     }
 
     private void FillBeach(CityBlock block, ref CityRandom rng)
@@ -240,7 +244,7 @@ public sealed partial class CityLayout
             props.Add(new CityProp(PropKind.Umbrella, p, rng.Range(0f, 360f), 1f, rng.Range(0, 4)));
             avoid.Add((p, 3f));
         }
-        int palms = (int)(b.Width * b.Depth / 200f);
+        int palms = (int)(b.Width * b.Depth / 260f);
         ScatterTrees(b.Inflate(-2f), ref rng, 7f, palms, PropKind.Palm, avoid);
     }
 
