@@ -39,9 +39,14 @@ public sealed partial class CityLayout
             }
             into.Add(p);
         }
-        int left = entries.Count - into.Count;
-        if (left > 0)
-            problems.Add(Where(name + "s") + $"{left.ToString(CultureInfo.InvariantCulture)} left out, so the {name}s after them moved up in the list (levels address them by index).");
+        // Levels address points by index, so say where a left-out entry shifted the ones after it.
+        foreach (var p in into)
+        {
+            if (p.Entry == p.Index) continue;
+            problems.Add(Where(name + " " + p.Entry.ToString(CultureInfo.InvariantCulture)) +
+                $"is now {name} {p.Index.ToString(CultureInfo.InvariantCulture)}: entries before it were left out, so the {name}s after them moved up (levels address them by index).");
+            break;
+        }
     }
 
     private CityPoint? PlacePoint(StreetPointPlan e, string entry, PointRole role, int index, List<string> problems)

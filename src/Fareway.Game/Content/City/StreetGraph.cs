@@ -14,7 +14,7 @@ public sealed class StreetGraph
     public const float WaypointSpacing = 30f;
 
     private const float TurnArcStep = 4f;
-    private const float RightTurnCost = 6f, LeftTurnCost = 12f, TurnRoundCost = 25f;
+    private const float RightTurnCost = 6f, LeftTurnCost = 12f, TurnRoundCost = 400f;
     private const float BorderGap = 6f;
 
     private readonly CityLayout layout;
