@@ -6,7 +6,7 @@ namespace Fareway.Content.City;
 public sealed partial class CityLayout
 {
     /// <summary>Distance between street lamps on one side of a street (the other side is staggered by half).</summary>
-    public const float LampSpacing = 32f;
+    public const float LampSpacing = 40f;
 
     private void PlaceStreetLamps()
     {

@@ -35,26 +35,26 @@ internal static class PropGeometry
 
     private static void Tree(MeshBuilder mb, Vector3 at, float s, int variant)
     {
-        CityShapes.Prism(mb, at, 0.22f * s, 2.4f * s, 5, CityPalette.Trunk);
+        CityShapes.Prism(mb, at, 0.22f * s, 2.4f * s, 4, CityPalette.Trunk);
         var leaves = CityPalette.Leaves[variant & 3];
-        CityShapes.Bipyramid(mb, at + new Vector3(0f, 1.7f * s, 0f), at.Y + 3.4f * s, at.Y + 6f * s, 1.9f * s, 6, leaves, leaves.Scaled(0.8f));
+        CityShapes.Bipyramid(mb, at + new Vector3(0f, 1.7f * s, 0f), at.Y + 3.4f * s, at.Y + 6f * s, 1.9f * s, 5, leaves, leaves.Scaled(0.8f));
     }
 
     private static void Pine(MeshBuilder mb, Vector3 at, float s, int variant)
     {
-        CityShapes.Prism(mb, at, 0.2f * s, 1.6f * s, 5, CityPalette.Trunk);
+        CityShapes.Prism(mb, at, 0.2f * s, 1.6f * s, 4, CityPalette.Trunk);
         var leaves = CityPalette.Leaves[variant & 3].Scaled(0.85f);
-        CityShapes.Cone(mb, at + new Vector3(0f, 1.3f * s, 0f), 1.8f * s, 3.2f * s, 6, leaves);
-        CityShapes.Cone(mb, at + new Vector3(0f, 3.3f * s, 0f), 1.3f * s, 2.9f * s, 6, leaves.Scaled(1.08f));
+        CityShapes.Cone(mb, at + new Vector3(0f, 1.3f * s, 0f), 1.8f * s, 3.2f * s, 5, leaves);
+        CityShapes.Cone(mb, at + new Vector3(0f, 3.3f * s, 0f), 1.3f * s, 2.9f * s, 5, leaves.Scaled(1.08f));
     }
 
     private static void Palm(MeshBuilder mb, Vector3 at, float s, float yaw, int variant)
     {
         float h = 5.6f * s;
-        CityShapes.Prism(mb, at, 0.2f * s, h, 5, CityPalette.PalmTrunk);
+        CityShapes.Prism(mb, at, 0.2f * s, h, 4, CityPalette.PalmTrunk);
         var top = at + new Vector3(0f, h, 0f);
         var leaf = CityPalette.PalmLeaves[variant & 3];
-        const int fronds = 6;
+        const int fronds = 5;
         for (int i = 0; i < fronds; i++)
         {
             float t = (yaw + i * 360f / fronds) * MathF.PI / 180f;
@@ -73,13 +73,18 @@ internal static class PropGeometry
     private static void Lamp(MeshBuilder mb, Vector3 at, float yaw)
     {
         const float height = 5.8f;
-        CityShapes.OpenBox(mb, AreaXZ.Around(at.X, at.Z, 0.16f, 0.16f), at.Y, at.Y + height, CityPalette.LampPost, CityPalette.LampPost);
+        // A post, and an arm reaching over the road with the lamp under its end (top and bottom only: it is thin).
+        CityShapes.Walls(mb, AreaXZ.Around(at.X, at.Z, 0.16f, 0.16f), at.Y, at.Y + height, CityPalette.LampPost);
         float t = yaw * MathF.PI / 180f;
         var d = new Vector3(MathF.Sin(t), 0f, MathF.Cos(t));
-        var arm = at + d * 0.7f + new Vector3(0f, height - 0.1f, 0f);
-        CityShapes.TurnedBox(mb, arm, new Vector3(0.1f, 0.1f, 1.4f), yaw, CityPalette.LampPost);
-        var head = at + d * 1.35f + new Vector3(0f, height - 0.22f, 0f);
-        mb.AddBox(head, new Vector3(0.5f, 0.16f, 0.5f), CityPalette.LampPost, CityPalette.LampPost, CityPalette.LampLight, Rotations.Yaw(yaw));
+        var side = CompassMath.RightOf(d) * 0.18f;
+        var y = new Vector3(0f, at.Y + height, 0f);
+        var a0 = new Vector3(at.X, 0f, at.Z) + y - d * 0.1f;
+        var a1 = new Vector3(at.X, 0f, at.Z) + y + d * 1.6f;
+        mb.AddQuad(a0 - side, a1 - side, a1 + side, a0 + side, CityPalette.LampPost);
+        var drop = new Vector3(0f, 0.12f, 0f);
+        mb.AddQuad(a0 + side - drop, a1 + side - drop, a1 - side - drop, a0 - side - drop, CityPalette.LampLight);
+        mb.AddQuad(a1 + side - drop, a1 + side, a1 - side, a1 - side - drop, CityPalette.LampPost);
     }
 
     private static void Bench(MeshBuilder mb, Vector3 at, float yaw)
