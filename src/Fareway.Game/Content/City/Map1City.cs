@@ -7,28 +7,25 @@ namespace Fareway.Content.City;
 public static class Map1City
 {
     private static readonly object Gate = new();
-    private static CityAssets? cached;
-    private static string? cachedPath;
-    private static DateTime cachedStamp;
+    private static readonly Dictionary<string, (DateTime Stamp, CityAssets Assets)> Cache = new(StringComparer.Ordinal);
 
     /// <summary>The city of <paramref name="path"/> (the shipped Map1 plan by default); its problems are added to <paramref name="problems"/>.</summary>
     public static CityAssets Load(List<string> problems, string? path = null)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        path ??= CityPlanFile.Map1Path;
+        path = Path.GetFullPath(path ?? CityPlanFile.Map1Path);
         DateTime stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
         lock (Gate)
         {
-            if (cached is null || cachedPath != path || cachedStamp != stamp)
+            if (!Cache.TryGetValue(path, out var entry) || entry.Stamp != stamp)
             {
                 var planProblems = new List<string>();
                 var plan = CityPlanFile.Read(path, planProblems);
-                cached = CityAssets.Create(plan, planProblems);
-                cachedPath = path;
-                cachedStamp = stamp;
+                entry = (stamp, CityAssets.Create(plan, planProblems));
+                Cache[path] = entry;
             }
-            problems.AddRange(cached.Problems);
-            return cached;
+            problems.AddRange(entry.Assets.Problems);
+            return entry.Assets;
         }
     }
 }
