@@ -42,6 +42,7 @@ public class CityPlanFileTests
         { CityFixtures.Town(streets: CityFixtures.DefaultStreets.Replace("{ \"name\": \"East Street\", \"axis\": \"northSouth\", \"at\": 60 }", "{ \"name\": \"East Street\", \"axis\": \"northSouth\", \"at\": 60, \"to\": \"Moon Road\" }", StringComparison.Ordinal)), "street \"East Street\": \"to\": there is no cross street \"Moon Road\"" },
         { CityFixtures.Town(blocks: """[ { "block": "Z9", "kind": "park" } ]"""), "block Z9: there is no such block (columns A to D, rows 1 to 4)" },
         { CityFixtures.Town(blocks: """[ { "block": "B2", "kind": "forest" } ]"""), "block B2: \"kind\" must be one of" },
+        { CityFixtures.Town(blocks: """[ { "block": "B2", "kind": "landmark", "landmark": "stadium" } ]"""), "block B2: too small for a stadium (it needs 44 by 34 m of building ground" },
         { CityFixtures.Town(blocks: """[ { "block": "B2", "kind": "buildings", "lots": [ { "x": 30, "z": 0, "width": 20, "depth": 10, "height": 10 } ] } ]"""), "block B2, lot 0: does not fit on the block's building ground" },
         { CityFixtures.Town(blocks: """[ { "block": "B2", "kind": "buildings", "lots": [ { "x": 0, "z": 0, "width": 12, "depth": 12, "height": 10 }, { "x": 5, "z": 5, "width": 12, "depth": 12, "height": 20 } ] } ]"""), "block B2, lot 1: overlaps building B2.1" },
         { CityFixtures.Town(blocks: """[ { "block": "B2", "kind": "buildings", "lots": [ { "x": 0, "z": 0, "width": 12, "depth": 12, "height": 10, "color": "teal" } ] } ]"""), "block B2, lot 0: \"color\" must be \"#RRGGBB\", not \"teal\"" },

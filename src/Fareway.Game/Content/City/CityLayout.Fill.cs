@@ -20,7 +20,7 @@ public sealed partial class CityLayout
                 case BlockKind.Buildings: FillBuildings(block, ref rng, problems); break;
                 case BlockKind.Park: FillPark(block, ref rng); break;
                 case BlockKind.Plaza: FillPlaza(block, ref rng); break;
-                case BlockKind.Landmark: FillLandmark(block, ref rng); break;
+                case BlockKind.Landmark: FillLandmark(block, ref rng, problems); break;
                 case BlockKind.Green: FillGreen(block, ref rng); break;
                 case BlockKind.Beach: FillBeach(block, ref rng); break;
                 default: patches.Add(new GroundPatch(b, GroundKind.Paving, 0)); break;
@@ -280,10 +280,25 @@ public sealed partial class CityLayout
         }
     }
 
-    private void FillLandmark(CityBlock block, ref CityRandom rng)
+    /// <summary>The least building ground (width, depth) each landmark needs.</summary>
+    private static Vector2 LandmarkRoom(LandmarkKind kind) => kind switch
+    {
+        LandmarkKind.Tower => new Vector2(24f, 24f),
+        LandmarkKind.Fountain => new Vector2(20f, 20f),
+        LandmarkKind.Stadium => new Vector2(44f, 34f),
+        _ => new Vector2(16f, 16f),
+    };
+
+    private void FillLandmark(CityBlock block, ref CityRandom rng, List<string> problems)
     {
         var b = block.Buildable;
         patches.Add(new GroundPatch(b, GroundKind.Paving, 0));
+        var need = LandmarkRoom(block.Landmark);
+        if (b.Width < need.X || b.Depth < need.Y)
+        {
+            problems.Add(Where($"block {block.Name}") + $"too small for a {block.Landmark.ToString().ToLowerInvariant()} (it needs {F(need.X)} by {F(need.Y)} m of building ground, the block has {F(b.Width)} by {F(b.Depth)}); left paved.");
+            return;
+        }
         var c = new Vector3(b.CenterX, Plan.KerbHeight, b.CenterZ);
         float room = MathF.Min(b.Width, b.Depth);
         switch (block.Landmark)

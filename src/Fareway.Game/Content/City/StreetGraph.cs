@@ -6,7 +6,7 @@ namespace Fareway.Content.City;
 /// Routes over the city's streets. <see cref="TryFindRoute"/> gives the waypoints a car follows along the
 /// kerb-side lanes (keeping right, turning through junctions on arcs, never turning round except where a
 /// street ends at the border); <see cref="FindStreetRoute"/> gives the shortest line along the street centres,
-/// for a map display.
+/// for a map display. A route query allocates a few small arrays: ask for one per ride, not per frame.
 /// </summary>
 public sealed class StreetGraph
 {
@@ -18,7 +18,6 @@ public sealed class StreetGraph
     private const float BorderGap = 6f;
 
     private readonly CityLayout layout;
-    private readonly List<(Vector3 Position, Vector3 Direction)> turn = new();
 
     public StreetGraph(CityLayout layout) => this.layout = layout ?? throw new ArgumentNullException(nameof(layout));
 
@@ -212,6 +211,8 @@ public sealed class StreetGraph
 
     private void Emit(List<int> path, float s0, float sLast, List<Vector3> points)
     {
+        // Local, so routes may be asked for from more than one thread of the shared graph.
+        var turn = new List<(Vector3 Position, Vector3 Direction)>();
         for (int i = 0; i < path.Count; i++)
         {
             int lane = path[i];
