@@ -37,6 +37,9 @@ public sealed class CityPlan
     /// <summary>The map border: walls stand on it.</summary>
     public AreaXZ Border { get; init; } = new(-200f, -200f, 200f, 200f);
 
+    /// <summary>The side of the map beyond which the sea lies (fields lie beyond the others); null for none.</summary>
+    public Compass? Sea { get; init; }
+
     /// <summary>Height of the wall drawn along the border (its collider is taller).</summary>
     public float WallHeight { get; init; } = 1.2f;
 

@@ -18,6 +18,7 @@ public static class CityPlanFile
 
     private static readonly string[] AxisNames = { "northSouth", "eastWest" };
     private static readonly string[] SideNames = { "north", "east", "south", "west" };
+    private static readonly string[] SeaNames = { "north", "east", "south", "west", "none" };
     private static readonly string[] KindNames = { "buildings", "park", "plaza", "landmark", "green", "beach", "empty" };
     private static readonly string[] DistrictNames = { "downtown", "midrise", "residential", "industrial" };
     private static readonly string[] LandmarkNames = { "tower", "fountain", "stadium", "clockTower" };
@@ -79,13 +80,16 @@ public static class CityPlanFile
 
         var border = defaults.Border;
         float wall = defaults.WallHeight;
+        Compass? sea = null;
         if (top.TryGetObject("border", out var b))
         {
             var r = new PlanEntryReader(b, file, "border", problems);
-            r.CheckKnown("minX", "maxX", "minZ", "maxZ", "wallHeight");
+            r.CheckKnown("minX", "maxX", "minZ", "maxZ", "wallHeight", "sea");
             var area = new AreaXZ(r.Number("minX", border.MinX, -5000, 5000, true), r.Number("minZ", border.MinZ, -5000, 5000, true),
                 r.Number("maxX", border.MaxX, -5000, 5000, true), r.Number("maxZ", border.MaxZ, -5000, 5000, true));
             wall = r.Number("wallHeight", wall, 0.2f, 20f);
+            int seaSide = r.Choice("sea", SeaNames, 4);
+            if (seaSide < 4) sea = (Compass)seaSide;
             if (area.Width < 60f || area.Depth < 60f) r.Problem("the map must be at least 60 by 60 (max greater than min); the default border is used");
             else if (!r.Bad) border = area;
         }
@@ -167,6 +171,7 @@ public static class CityPlanFile
             ChunkSize = top.Number("chunkSize", defaults.ChunkSize, 30f, 250f),
             Border = border,
             WallHeight = wall,
+            Sea = sea,
             Traffic = traffic,
             DefaultBlock = top.TryGetObject("defaultBlock", out var db) ? ReadBlock(db, file, "defaultBlock", 0, problems, needsName: false) ?? defaults.DefaultBlock : defaults.DefaultBlock,
             DefaultEdgeBlock = top.TryGetObject("defaultEdgeBlock", out var de) ? ReadBlock(de, file, "defaultEdgeBlock", 0, problems, needsName: false) ?? defaults.DefaultEdgeBlock : defaults.DefaultEdgeBlock,

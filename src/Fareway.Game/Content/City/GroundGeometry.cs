@@ -35,9 +35,9 @@ internal static class GroundGeometry
 
         foreach (var seg in layout.Segments) Markings(grid, plan, seg);
         foreach (var node in layout.Nodes)
-            if (node.IsJunction) Crossings(grid, plan, layout, node);
+            if (node.IsJunction) Crossings(grid, plan, node);
 
-        Surroundings(grid.Surroundings, border);
+        Surroundings(grid.Surroundings, border, plan.Sea);
     }
 
     // ---- blocks ------------------------------------------------------------------------------------------
@@ -163,7 +163,7 @@ internal static class GroundGeometry
         }
     }
 
-    private static void Crossings(ChunkGrid grid, CityPlan plan, CityLayout layout, StreetNode node)
+    private static void Crossings(ChunkGrid grid, CityPlan plan, StreetNode node)
     {
         for (int a = 0; a < 4; a++)
         {
@@ -192,18 +192,26 @@ internal static class GroundGeometry
             float width = st.Lanes * plan.LaneWidth - 0.1f;
             var sc = node.Position + dir * stop - across * (0.1f + width * 0.5f) + new Vector3(0f, MarkY, 0f);
             CityShapes.FlatStrip(mb, sc, dir, 0.22f, width * 0.5f, CityPalette.LineWhite);
-            _ = layout;
         }
     }
 
     // ---- beyond the border ----------------------------------------------------------------------------
 
-    private static void Surroundings(MeshBuilder mb, AreaXZ border)
+    private static void Surroundings(MeshBuilder mb, AreaXZ border, Compass? sea)
     {
         const float far = 700f;
-        CityShapes.FlatRect(mb, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ), -0.6f, CityPalette.Sea);
-        CityShapes.FlatRect(mb, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far), -0.05f, CityPalette.Fields);
-        CityShapes.FlatRect(mb, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ), -0.05f, CityPalette.Fields);
-        CityShapes.FlatRect(mb, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ), -0.05f, CityPalette.Fields);
+        // Four strips round the border: the two north and south ones run the full width, the others between them.
+        var sides = new (Compass Side, AreaXZ Area)[]
+        {
+            (Compass.South, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ)),
+            (Compass.North, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far)),
+            (Compass.East, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ)),
+            (Compass.West, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ)),
+        };
+        foreach (var (side, area) in sides)
+        {
+            if (side == sea) CityShapes.FlatRect(mb, area, -0.6f, CityPalette.Sea);
+            else CityShapes.FlatRect(mb, area, -0.05f, CityPalette.Fields);
+        }
     }
 }
