@@ -22,7 +22,7 @@ public static class CityPreviewScene
         sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.5f });
 
         var border = assets.Layout.Border;
-        var eye = new Vector3(border.MinX - 60f, 260f, border.MinZ - 110f);
+        var eye = new Vector3(border.MinX - 120f, 330f, border.MinZ - 190f);
         var camera = scene.Add("Camera");
         camera.Transform.Position = eye;
         camera.Transform.LookAt(new Vector3(border.CenterX, 0f, border.CenterZ + 20f));
