@@ -20,6 +20,9 @@ public sealed class AudioManager : Component
     /// <summary>The one source every sound plays on.</summary>
     internal AudioSource? Source => source;
 
+    /// <summary>The name of the sound started last (for tools and tests).</summary>
+    public string? LastPlayed { get; private set; }
+
     protected override void OnCreate()
     {
         if (Instance != this)
@@ -52,5 +55,6 @@ public sealed class AudioManager : Component
         source.Pitch = found.pitch;
         source.Loop = found.loop;
         source.Play();
+        LastPlayed = soundName;
     }
 }

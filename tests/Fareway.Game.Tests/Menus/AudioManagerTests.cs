@@ -9,11 +9,11 @@ public class AudioManagerTests
     private static readonly AudioClip Short = new("short", new float[4410]);
     private static readonly AudioClip Other = new("other", new float[44100]);
 
+    /// <summary>The game's own manager (Boot holds it), with the test's sounds.</summary>
     private static AudioManager Manager(params Sound[] sounds)
     {
-        var obj = new SceneObject("Audio");
-        var m = obj.AddComponent(new AudioManager { sounds = sounds });
-        SceneObject.Spawn(obj);
+        var m = AudioManager.Instance!;
+        m.sounds = sounds;
         return m;
     }
 
@@ -66,7 +66,7 @@ public class AudioManagerTests
     {
         using var host = GameHost.Boot();
         var first = Manager(new Sound { soundName = "A", clip = Other });
-        var second = Manager();
+        var second = SceneObject.Spawn(new SceneObject("Copy")).AddComponent(new AudioManager());
         host.Step();
         Assert.True(second.IsAbsent());
         Assert.Null(second.Source);

@@ -81,7 +81,14 @@ public class SceneLoadingTests
             new EngineOptions { ThreadedSceneLoading = true, RethrowExceptions = true });
         var op = host.Engine.Scenes.LoadAsync("T")!;
         op.AllowSceneActivation = true;
-        Assert.True(host.RunUntil(() => op.IsDone, 600));
+        // The worker runs on the thread pool: give it real time, not a number of frames.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!op.IsDone && DateTime.UtcNow < deadline)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(op.IsDone);
         Assert.NotNull(Scene.FindObject("built"));
     }
 }
