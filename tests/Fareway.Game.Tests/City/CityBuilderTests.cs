@@ -93,6 +93,39 @@ public class CityBuilderTests
     }
 
     [Fact]
+    public void In_the_physics_world_the_road_is_solid_ground_at_0_buildings_stop_rays_and_lanes_are_clear()
+    {
+        using var host = LoadCity(Map1);
+        var layout = Map1Layout;
+        foreach (var d in layout.Destinations)
+        {
+            Assert.True(Physics.Raycast(d.Position + new Vector3(0f, 20f, 0f), -Vector3.UnitY, 40f, out var hit));
+            Assert.Equal("Ground", hit.SceneObject.Name);
+            Assert.Equal(0f, hit.Point.Y, 2);
+        }
+        foreach (var b in layout.Buildings.Take(30))
+        {
+            var top = b.Footprint.Center + new Vector3(0f, 200f, 0f);
+            Assert.True(Physics.Raycast(top, -Vector3.UnitY, 400f, out var hit));
+            Assert.Equal("Building " + b.Name, hit.SceneObject.Name);
+            Assert.Equal(layout.Plan.KerbHeight + b.Height, hit.Point.Y, 2);
+        }
+        // Along every straight stretch of kerb-side lane, a ray at car height meets nothing solid.
+        foreach (var seg in layout.Segments)
+        {
+            for (int f = 0; f < 2; f++)
+            {
+                bool forward = f == 0;
+                var travel = seg.Travel(forward);
+                float a = seg.NodeBehind(forward).IsBorderEnd ? 8f : seg.NodeBehind(forward).EdgeDistance(travel);
+                float b = seg.NodeAhead(forward).IsBorderEnd ? seg.Length - 6f : seg.Length - seg.NodeAhead(forward).EdgeDistance(travel.Opposite());
+                var from = layout.LanePoint(seg, forward, a, 0) + new Vector3(0f, 0.8f, 0f);
+                Assert.False(Physics.Raycast(from, travel.ToVector(), b - a, out var hit), $"{seg.Name} {travel.Bound()}: {hit.Collider?.Name} stands in the lane");
+            }
+        }
+    }
+
+    [Fact]
     public async Task Building_the_city_on_a_worker_thread_needs_no_engine()
     {
         // No engine runs on a pool thread: any log line, random draw or scene search would throw there.
