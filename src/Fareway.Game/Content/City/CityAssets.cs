@@ -50,9 +50,18 @@ public sealed class CityAssets
         ArgumentNullException.ThrowIfNull(plan);
         var problems = planProblems is null ? new List<string>() : new List<string>(planProblems);
         var layout = CityLayout.Create(plan, problems);
+        // The meshes and the traffic network only read the finished layout, so they are made side by side
+        // (the first build in a process is mostly compiling code, which then happens on two threads).
+        var networkWork = Task.Run(() =>
+        {
+            var network = RoadNetworkPlan.Create(layout);
+            var found = new List<string>();
+            network.Validate(found);
+            return (network, found);
+        });
         var chunks = CityGeometry.Build(layout);
-        var network = RoadNetworkPlan.Create(layout);
-        network.Validate(problems);
+        var (network, networkProblems) = networkWork.GetAwaiter().GetResult();
+        problems.AddRange(networkProblems);
         return new CityAssets(plan, layout, chunks, new StreetGraph(layout), network, problems);
     }
 }
