@@ -46,6 +46,9 @@ public class CityBuilderTests
             Assert.Equal("Spawn " + i, spawns[i].Name);
             Assert.Equal(layout.Spawns[i].Position, spawns[i].Transform.Position);
             Assert.True(Quaternion.Dot(layout.Spawns[i].Rotation, spawns[i].Transform.Rotation) > 0.9999f);
+            var pickup = spawns[i].SceneObject.FindChild(CityBuilder.PickupName)!;
+            Assert.True(Vector3.Distance(layout.Spawns[i].LanePosition, pickup.Transform.Position) < 1e-4f);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, pickup.Transform.Rotation), layout.Spawns[i].Travel.ToVector()) > 0.9999f);
         }
         var destinations = city.FindChild(CityBuilder.DestinationsName)!.GetComponentsInChildren<Marker>();
         Assert.Equal(layout.Destinations.Count, destinations.Length);

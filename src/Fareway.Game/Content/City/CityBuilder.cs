@@ -4,7 +4,8 @@ namespace Fareway.Content.City;
 
 /// <summary>
 /// Adds a city to a scene: its chunk meshes, its static colliders, and containers with one object per point in
-/// index order ("Spawns" with "Spawn 0", ...; "Destinations" with "Destination 0", ... each with an "Out" child;
+/// index order ("Spawns" with "Spawn 0", ... each with a "Pickup" child at the kerb-side lane point beside it;
+/// "Destinations" with "Destination 0", ... each with an "Out" child;
 /// "PlayerStarts" with "PlayerStart 0", ...; and "FreeRideStart"). Other parts attach their components to those
 /// objects. Only unborn objects are made and nothing is logged or drawn at random, so a scene builder may call
 /// this on a worker thread.
@@ -15,6 +16,8 @@ public static class CityBuilder
     public const string SpawnsName = "Spawns";
     public const string DestinationsName = "Destinations";
     public const string OutName = "Out";
+    /// <summary>The lane point beside a spawn point where a car stops for the passenger (the ride kit's name for it).</summary>
+    public const string PickupName = "Pickup";
     public const string PlayerStartsName = "PlayerStarts";
     public const string FreeRideStartName = "FreeRideStart";
     public const string ChunksName = "Chunks";
@@ -56,7 +59,12 @@ public static class CityBuilder
         }
 
         var spawns = root.AddChild(SpawnsName);
-        foreach (var p in layout.Spawns) Place(spawns.AddChild("Spawn " + Number(p.Index)), p);
+        foreach (var p in layout.Spawns)
+        {
+            var obj = spawns.AddChild("Spawn " + Number(p.Index));
+            Place(obj, p);
+            obj.AddChild(PickupName).Transform.SetPositionAndRotation(p.LanePosition, Rotations.Yaw(p.Travel.YawDegrees()));
+        }
 
         var destinations = root.AddChild(DestinationsName);
         foreach (var p in layout.Destinations)
