@@ -42,11 +42,13 @@ public class CityGeometryTests
                 }
             }
         }
-        Assert.True(worst < 17_000, $"{worst} triangles in view on {where}");
+        Assert.True(worst < 17_000, $"{worst} triangles in view on {where} ({VisibleChunks} chunks at most)");
         Assert.True(worst > 2_000, "the view test must see something");
     }
 
     /// <summary>Triangles of the chunks whose bounds touch a 60° (16:9) view frustum reaching <paramref name="far"/>.</summary>
+    private static int VisibleChunks;
+
     private static int VisibleTriangles(Vector3 eye, Vector3 look, float far)
     {
         var f = Vector3.Normalize(look);
@@ -61,7 +63,7 @@ public class CityGeometryTests
             (Vector3.Normalize(f * tv + u), 0f), (Vector3.Normalize(f * tv - u), 0f),
         };
         for (int i = 2; i < planes.Length; i++) planes[i].d = -Vector3.Dot(planes[i].n, eye);
-        int total = 0;
+        int total = 0, chunksSeen = 0;
         foreach (var c in Chunks)
         {
             var b = c.Bounds;
@@ -72,8 +74,9 @@ public class CityGeometryTests
                 var p = new Vector3(n.X >= 0 ? b.Max.X : b.Min.X, n.Y >= 0 ? b.Max.Y : b.Min.Y, n.Z >= 0 ? b.Max.Z : b.Min.Z);
                 if (Vector3.Dot(n, p) + d < 0f) { outside = true; break; }
             }
-            if (!outside) total += c.TriangleCount;
+            if (!outside) { total += c.TriangleCount; chunksSeen++; }
         }
+        VisibleChunks = Math.Max(VisibleChunks, chunksSeen);
         return total;
     }
 
