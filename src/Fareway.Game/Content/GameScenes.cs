@@ -15,9 +15,11 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Add(Boot, BootScene.Build);
+        engine.Scenes.Add(MainMenu, Menus.MainMenuScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
         engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);
+        engine.Scenes.Add(City.CityPreviewScene.Name, City.CityPreviewScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.
         if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))

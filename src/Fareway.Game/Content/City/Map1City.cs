@@ -1,0 +1,37 @@
+namespace Fareway.Content.City;
+
+/// <summary>
+/// The city of scene "Map1", made from Content/Data/map1.city.json. The result is kept and handed to every
+/// later load while the file stays unchanged, so a restart does not build (or upload) the city again.
+/// </summary>
+public static class Map1City
+{
+    private static readonly object Gate = new();
+    private static readonly Dictionary<string, (DateTime Stamp, CityAssets Assets)> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts making the Map1 city on a worker thread, so that the first load of the scene finds it ready (the
+    /// first build in a process pays for compiling the city code). Safe to call more than once.
+    /// </summary>
+    public static Task Preload() => Task.Run(() => Load(new List<string>()));
+
+    /// <summary>The city of <paramref name="path"/> (the shipped Map1 plan by default); its problems are added to <paramref name="problems"/>.</summary>
+    public static CityAssets Load(List<string> problems, string? path = null)
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        path = Path.GetFullPath(path ?? CityPlanFile.Map1Path);
+        DateTime stamp = File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(path, out var entry) || entry.Stamp != stamp)
+            {
+                var planProblems = new List<string>();
+                var plan = CityPlanFile.Read(path, planProblems);
+                entry = (stamp, CityAssets.Create(plan, planProblems));
+                Cache[path] = entry;
+            }
+            problems.AddRange(entry.Assets.Problems);
+            return entry.Assets;
+        }
+    }
+}
