@@ -30,7 +30,7 @@ public sealed record TrafficCarTuning
     public required float SensorLength { get; init; }
 
     /// <summary>Tyre grip (friction coefficient).</summary>
-    public float Grip { get; init; } = 1.1f;
+    public float Grip { get; init; } = 1.3f;
 
     /// <summary>Bounce frequency of the body on its springs, hertz.</summary>
     public float Suspension { get; init; } = 1.5f;
