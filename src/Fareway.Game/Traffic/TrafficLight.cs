@@ -13,10 +13,10 @@ public sealed class TrafficLight : Component
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     /// <summary>A red lamp that is off: dark, with a hint of its colour so the lamp reads as red glass.</summary>
-    public static readonly Color DimRed = new(0.22f, 0.05f, 0.05f, 1f);
+    public static readonly Color DimRed = new(0.12f, 0.03f, 0.03f, 1f);
 
     /// <summary>A green lamp that is off.</summary>
-    public static readonly Color DimGreen = new(0.04f, 0.18f, 0.06f, 1f);
+    public static readonly Color DimGreen = new(0.03f, 0.12f, 0.04f, 1f);
 
     /// <summary>The light's lamp; on a two-lamp light the upper (red) one.</summary>
     public MeshRenderer? lightRenderer;
