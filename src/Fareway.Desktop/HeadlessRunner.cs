@@ -12,6 +12,7 @@ public static class HeadlessRunner
         var engine = session.Engine;
         session.Start();
         int frames = session.Launch.Frames ?? 600;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             session.Stats.BeginFrame();
@@ -20,6 +21,7 @@ public static class HeadlessRunner
             session.NoteFrame();
         }
         session.WriteReport(report);
+        WindowStats.WriteHeadless(report, (int)engine.Clock.FrameCount, System.Diagnostics.Stopwatch.GetElapsedTime(start));
         return 0;
     }
 }

@@ -34,6 +34,12 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// A camera with a <see cref="TargetTexture"/> redraws it every this many frames (1: every frame). A minimap
+    /// that redraws every second frame halves its cost and still looks smooth.
+    /// </summary>
+    public int RenderInterval { get; set; } = 1;
+
     /// <summary>Per-layer cull distances (0 = the far clip); read only, set with <see cref="SetLayerCullDistances"/>.</summary>
     public ReadOnlySpan<float> LayerCullDistances => layerCullDistances;
 
