@@ -39,6 +39,11 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool? ScreenshotSaved { get; private set; }
 
+    /// <summary>Set before a frame to keep its pixels in <see cref="CapturedFrame"/>.</summary>
+    public bool CapturePixels { get; set; }
+
+    public Picture? CapturedFrame { get; private set; }
+
     public bool ToggleFullScreenRequested => input.ToggleFullScreenRequested;
 
     public bool AudioAvailable => audio.Available;
@@ -96,6 +101,11 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             ScreenshotPath = null;
             ScreenshotSaved = Screenshot.Save(path);
             if (ScreenshotSaved != true) engine.Log.Warning($"The screenshot could not be written to {path}.");
+        }
+        if (CapturePixels)
+        {
+            CapturePixels = false;
+            CapturedFrame = Screenshot.Capture();
         }
         audio.Update(engine);
         Rl.Raylib.EndDrawing();

@@ -1,3 +1,4 @@
+using Fareway.Platform;
 using Rl = Raylib_cs;
 
 namespace Fareway.Desktop;
@@ -16,6 +17,23 @@ internal static class Screenshot
         try
         {
             return Rl.Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Rl.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The pixels drawn so far in this frame, top row first.</summary>
+    public static unsafe Picture Capture()
+    {
+        Rl.Rlgl.DrawRenderBatchActive();
+        var image = Rl.Raylib.LoadImageFromScreen();
+        try
+        {
+            var pic = new Picture("screen", image.Width, image.Height);
+            new ReadOnlySpan<Color32>(image.Data, image.Width * image.Height).CopyTo(pic.Pixels);
+            return pic;
         }
         finally
         {

@@ -93,7 +93,7 @@ internal sealed class FontLibrary : IDisposable
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
-        const string extra = "\u00A0\u202F\u00B0\u00D7\u00E9\u00E8\u00EA\u00E0\u00E2\u00E7\u00F4\u00FB\u00EE\u00EF\u00FC\u00F6\u00E4\u00DF\u00F1\u00E1\u00ED\u00F3\u00FA\u00C9\u20AC\u00A3\u00A5\u2022\u2026\u2190\u2192\u2191\u2193\u2019\u201C\u201D\u2013\u2014";
+        const string extra = "\u00B7\u00A0\u202F\u00B0\u00D7\u00E9\u00E8\u00EA\u00E0\u00E2\u00E7\u00F4\u00FB\u00EE\u00EF\u00FC\u00F6\u00E4\u00DF\u00F1\u00E1\u00ED\u00F3\u00FA\u00C9\u20AC\u00A3\u00A5\u2022\u2026\u2190\u2192\u2191\u2193\u2019\u201C\u201D\u2013\u2014";
         foreach (char ch in extra) list.Add(ch);
         return list.ToArray();
     }

@@ -33,9 +33,11 @@ internal sealed class ShapeDrawer
         float cos = MathF.Cos(rot), sin = MathF.Sin(rot);
         uint tex = texture != 0 ? texture : Rl.Rlgl.GetTextureIdDefault();
 
-        Rl.Rlgl.CheckRenderBatchLimit(count * 9 + 3);
+        // Quads throughout (a triangle is a quad with its last corner twice): raylib's batch keeps a texture
+        // only with the drawing mode it was set for, and its own shapes use quads.
+        Rl.Rlgl.CheckRenderBatchLimit(count * 8 + 4);
         Rl.Rlgl.SetTexture(tex);
-        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         var transparent = new Rl.Color(color.R, color.G, color.B, (byte)0);
         for (int i = 0; i < count; i++)
         {
@@ -50,11 +52,10 @@ internal sealed class ShapeDrawer
             Vertex(center, center, rect, map, color, cos, sin);
             Vertex(aIn, center, rect, map, color, cos, sin);
             Vertex(bIn, center, rect, map, color, cos, sin);
+            Vertex(bIn, center, rect, map, color, cos, sin);
             // The soft edge: from full colour to clear over one pixel.
             Vertex(aIn, center, rect, map, color, cos, sin);
             Vertex(aOut, center, rect, map, transparent, cos, sin);
-            Vertex(bOut, center, rect, map, transparent, cos, sin);
-            Vertex(aIn, center, rect, map, color, cos, sin);
             Vertex(bOut, center, rect, map, transparent, cos, sin);
             Vertex(bIn, center, rect, map, color, cos, sin);
         }
@@ -68,9 +69,9 @@ internal sealed class ShapeDrawer
         if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0 || width <= 0f) return;
         BuildOutline(rect, shape, cornerRadius, -inset);
         var transparent = new Rl.Color(color.R, color.G, color.B, (byte)0);
-        Rl.Rlgl.CheckRenderBatchLimit(count * 18);
+        Rl.Rlgl.CheckRenderBatchLimit(count * 12);
         Rl.Rlgl.SetTexture(Rl.Rlgl.GetTextureIdDefault());
-        Rl.Rlgl.Begin(Rl.DrawMode.Triangles);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         for (int i = 0; i < count; i++)
         {
             int j = (i + 1) % count;
@@ -92,8 +93,7 @@ internal sealed class ShapeDrawer
 
     private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rl.Color ca, Rl.Color cb, Rl.Color cc, Rl.Color cd)
     {
-        Plain(a, ca); Plain(b, cb); Plain(c, cc);
-        Plain(a, ca); Plain(c, cc); Plain(d, cd);
+        Plain(a, ca); Plain(b, cb); Plain(c, cc); Plain(d, cd);
     }
 
     private static void Plain(Vector2 p, Rl.Color c)

@@ -15,6 +15,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Add(Boot, BootScene.Build);
+        engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.
         if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))

@@ -11,6 +11,9 @@ public sealed class RenderWorld
     private readonly List<Camera> cameras = new();
     private readonly List<WorldText> labels = new();
 
+    /// <summary>The running engine's render world, for game code (sky, fog, the sun).</summary>
+    public static RenderWorld Current => Engine.Current.Rendering;
+
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
     public IReadOnlyList<SpriteRenderer> Sprites => sprites;
 
