@@ -8,6 +8,8 @@ namespace Fareway.Desktop;
 /// </summary>
 public static partial class DisplayProbe
 {
+    private static string? reachedDisplay;
+
     /// <summary>Null when a window can be opened; otherwise why not, in one line.</summary>
     public static string? WhyNoDisplay()
     {
@@ -15,12 +17,22 @@ public static partial class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return "no display to open a window on (DISPLAY is not set); use --headless, or start an X server (for example Xvfb)";
+        if (display == reachedDisplay) return null;
         try
         {
-            var handle = XOpenDisplay(display);
-            if (handle == IntPtr.Zero) return $"cannot connect to the display \"{display}\"; use --headless, or start that X server";
-            _ = XCloseDisplay(handle);
-            return null;
+            // A connection opened right after one was closed is sometimes refused (Xvfb does this): try again.
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                var handle = XOpenDisplay(display);
+                if (handle != IntPtr.Zero)
+                {
+                    _ = XCloseDisplay(handle);
+                    reachedDisplay = display;
+                    return null;
+                }
+                Thread.Sleep(25 * (attempt + 1));
+            }
+            return $"cannot connect to the display \"{display}\"; use --headless, or start that X server";
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {

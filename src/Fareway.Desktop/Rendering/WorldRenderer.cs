@@ -54,24 +54,19 @@ internal sealed class WorldRenderer : IDisposable
     {
         var renderers = world.MeshRenderers;
         var eye = view.Position;
-        var frustum = view.Frustum;
         transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null) continue;
-            int layer = r.SceneObject.Layer;
-            if (!camera.DrawsLayer(layer)) continue;
             var bounds = r.WorldBounds;
-            var center = bounds.Center;
-            float radius = bounds.Extents.Length();
-            float distance = Vector3.Distance(center, eye);
-            if (distance - radius > camera.CullDistanceFor(layer) || !frustum.IntersectsSphere(center, radius) || !frustum.IntersectsBox(bounds))
+            if (!camera.Sees(view, bounds, r.SceneObject.Layer))
             {
                 counters.CulledRenderers++;
                 continue;
             }
+            float distance = Vector3.Distance(bounds.Center, eye);
             if (r.Color.A < 0.999f)
             {
                 transparent.Add(new Sorted<MeshRenderer>(r, distance));

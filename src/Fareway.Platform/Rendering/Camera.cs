@@ -57,6 +57,21 @@ public sealed class Camera : Component
         return d > 0f ? MathF.Min(d, FarClip) : FarClip;
     }
 
+    /// <summary>
+    /// Whether this camera, seen as <paramref name="view"/>, draws something of <paramref name="layer"/> whose world
+    /// box is <paramref name="bounds"/>: the layer is in the mask, the nearest point of its bounding sphere lies
+    /// within the layer's cull distance, and the box touches the view.
+    /// </summary>
+    public bool Sees(in CameraView view, in Bounds bounds, int layer)
+    {
+        if (!DrawsLayer(layer)) return false;
+        var center = bounds.Center;
+        float radius = bounds.Extents.Length();
+        if (System.Numerics.Vector3.Distance(center, view.Position) - radius > CullDistanceFor(layer)) return false;
+        var frustum = view.Frustum;
+        return frustum.IntersectsSphere(center, radius) && frustum.IntersectsBox(bounds);
+    }
+
     public bool DrawsLayer(int layer) => (uint)layer < LayerCount && (CullingMask & (1 << layer)) != 0;
 
     protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
