@@ -21,7 +21,9 @@ public sealed class GameSession : IDisposable
         {
             DataDirectory = DataDirectory,
             Seed = launch.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
-            ThreadedSceneLoading = !launch.Headless,
+            // Play loads scenes on a worker thread; a counted run (--frames) loads them within the frame, as the
+            // headless host does, so its N frames and its screenshot do not depend on the machine's speed.
+            ThreadedSceneLoading = !launch.Headless && launch.Frames is null,
             DeveloperMode = launch.Developer,
             AddressOpener = new SystemAddressOpener(),
             // Filled from options.json below, once the log can report a bad file; a headless run keeps the defaults.
