@@ -24,14 +24,7 @@ internal sealed class RaylibInput
         var input = engine.Input;
         ToggleFullScreenRequested = false;
 
-        bool nowFocused = Rl.Raylib.IsWindowFocused();
-        if (nowFocused != focused)
-        {
-            focused = nowFocused;
-            if (!nowFocused) input.ReleaseAll();
-            engine.Screen.SetFocus(nowFocused);
-        }
-        if (!focused) return;
+        if (!UpdateFocus(engine, Rl.Raylib.IsWindowFocused())) return;
 
         bool alt = Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt);
         bool altEnter = alt && (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) || Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.KpEnter));
@@ -68,6 +61,22 @@ internal sealed class RaylibInput
             float v = pad ? Rl.Raylib.GetGamepadAxisMovement(0, KeyCodes.ToRaylib(axis)) : 0f;
             input.SetGamepadAxis(axis, NormaliseAxis(axis, v, pad));
         }
+    }
+
+    /// <summary>
+    /// Follows the window's focus: on losing it every key, button and stick is let go (so nothing stays held
+    /// while the player is away) and the game hears of it through <see cref="ScreenState.FocusLost"/>.
+    /// Returns whether input should be read this frame.
+    /// </summary>
+    internal bool UpdateFocus(Engine engine, bool nowFocused)
+    {
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            if (!nowFocused) engine.Input.ReleaseAll();
+            engine.Screen.SetFocus(nowFocused);
+        }
+        return focused;
     }
 
     /// <summary>Sticks stay −1…1; triggers come from raylib as −1 (released) … 1 and become 0 … 1.</summary>

@@ -14,6 +14,9 @@ internal sealed class ShapeDrawer
     private const int MaxPoints = 256;
     private readonly Vector2[] points = new Vector2[MaxPoints];
     private readonly Vector2[] normals = new Vector2[MaxPoints];
+    // Whether the edge from point i to point i + 1 is curved (or slanted) and so gets a soft edge. Straight
+    // edges along the pixel grid need none, and on a software renderer every sliver triangle costs.
+    private readonly bool[] soft = new bool[MaxPoints];
     private int count;
 
     /// <summary>Texture coordinates of the rectangle's corners (a render texture is stored upside down).</summary>
@@ -35,7 +38,7 @@ internal sealed class ShapeDrawer
 
         // Quads throughout (a triangle is a quad with its last corner twice): raylib's batch keeps a texture
         // only with the drawing mode it was set for, and its own shapes use quads.
-        Rl.Rlgl.CheckRenderBatchLimit(count * 8 + 4);
+        Rl.Rlgl.CheckRenderBatchLimit(count * 8 + 8);
         Rl.Rlgl.SetTexture(tex);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
         var transparent = new Rl.Color(color.R, color.G, color.B, (byte)0);
@@ -53,6 +56,7 @@ internal sealed class ShapeDrawer
             Vertex(aIn, center, rect, map, color, cos, sin);
             Vertex(bIn, center, rect, map, color, cos, sin);
             Vertex(bIn, center, rect, map, color, cos, sin);
+            if (!soft[i] && rotationDegrees == 0f) continue;
             // The soft edge: from full colour to clear over one pixel.
             Vertex(aIn, center, rect, map, color, cos, sin);
             Vertex(aOut, center, rect, map, transparent, cos, sin);
@@ -124,13 +128,14 @@ internal sealed class ShapeDrawer
         if (shape == ImageShape.Circle)
         {
             float perimeter = MathF.PI * (hw + hh);
-            int n = Math.Clamp((int)(perimeter / 5f), 16, MaxPoints);
+            int n = Math.Clamp((int)(perimeter / 9f), 20, MaxPoints);
             for (int i = 0; i < n; i++)
             {
                 float a = MathF.Tau * i / n;
                 var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
                 points[count] = c + new Vector2(dir.X * hw, dir.Y * hh);
                 normals[count] = Vector2.Normalize(new Vector2(dir.X / MathF.Max(hw, 1e-3f), dir.Y / MathF.Max(hh, 1e-3f)));
+                soft[count] = true;
                 count++;
             }
             return;
@@ -145,7 +150,7 @@ internal sealed class ShapeDrawer
             AddCorner(c + new Vector2(-hw, hh), new Vector2(0, 1), new Vector2(-1, 0));
             return;
         }
-        int seg = Math.Clamp((int)(r / 2.5f), 3, 24);
+        int seg = Math.Clamp((int)(r / 4f), 2, 16);
         // Corner centres, clockwise from the top left; each arc runs a quarter turn.
         Arc(c + new Vector2(-hw + r, -hh + r), r, MathF.PI, seg);
         Arc(c + new Vector2(hw - r, -hh + r), r, MathF.PI * 1.5f, seg);
@@ -155,8 +160,9 @@ internal sealed class ShapeDrawer
 
     private void AddCorner(Vector2 p, Vector2 n1, Vector2 n2)
     {
-        points[count] = p; normals[count] = n1; count++;
-        points[count] = p; normals[count] = n2; count++;
+        // The corner's wedge between its two normals is soft; the side that follows is straight.
+        points[count] = p; normals[count] = n1; soft[count] = true; count++;
+        points[count] = p; normals[count] = n2; soft[count] = false; count++;
     }
 
     private void Arc(Vector2 center, float r, float start, int seg)
@@ -167,6 +173,7 @@ internal sealed class ShapeDrawer
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             points[count] = center + dir * r;
             normals[count] = dir;
+            soft[count] = i < seg;
             count++;
         }
     }

@@ -52,6 +52,31 @@ public sealed class InputMappingTests
     }
 
     [Fact]
+    public void Losing_the_window_focus_lets_go_of_held_keys_and_tells_the_game()
+    {
+        using var host = new HeadlessHost(e => e.Scenes.Add("T", ctx => ctx.Add("Empty")), new EngineOptions { RethrowExceptions = true });
+        host.Load("T");
+        int lost = 0;
+        host.Engine.Screen.FocusLost += () => lost++;
+        var input = new RaylibInput();
+        host.Input.SetKey(Key.Up, true);
+        host.Input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+        Assert.True(input.UpdateFocus(host.Engine, nowFocused: true));
+        host.Step();
+        Assert.Equal(1f, host.Engine.InputMap.Throttle);
+
+        Assert.False(input.UpdateFocus(host.Engine, nowFocused: false));
+        Assert.False(input.UpdateFocus(host.Engine, nowFocused: false));
+        host.Step();
+        Assert.Equal(1, lost);
+        Assert.False(host.Engine.Screen.HasFocus);
+        Assert.Equal(0f, host.Engine.InputMap.Throttle);
+        Assert.Equal(0f, host.Engine.InputMap.Steer);
+        Assert.True(input.UpdateFocus(host.Engine, nowFocused: true));
+        Assert.True(host.Engine.Screen.HasFocus);
+    }
+
+    [Fact]
     public void Losing_the_focus_is_raised_once_for_the_game_to_pause()
     {
         var screen = new ScreenState();

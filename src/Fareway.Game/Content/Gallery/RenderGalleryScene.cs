@@ -181,6 +181,8 @@ public static class RenderGalleryScene
         var mapPin = passenger.AddChild("Map pin");
         mapPin.Layer = RenderLayers.MinimapOnly;
         mapPin.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        // Map icons lie flat and turn with their object; this one stays upright on the map.
+        mapPin.Transform.LocalRotation = Rotations.Yaw(90f);
         mapPin.AddComponent(new SpriteRenderer { Sprite = GamePictures.MinimapPassenger, Size = new Vector2(6f, 6f), Facing = SpriteFacing.Up });
         passenger.AddChild("Label").AddComponent(new WorldText { Text = "Anna · 2.4 km", Offset = new Vector3(0f, 3.6f, 0f), FontSize = 24f });
 
