@@ -7,6 +7,9 @@ namespace Fareway.Desktop;
 /// A native window for one engine: opens it (resizable, Esc left to the game), owns the raylib backend, and
 /// keeps the window's size and full-screen state in line with the player's options and the game's resolution
 /// requests. Only one can be open at a time, and it must be used from the thread that opened it.
+/// raylib cannot open a second window in the same process once one was closed (it keeps the old window's
+/// handle and may crash on it), so tools that need several hosts one after another keep the native window
+/// open between them with <see cref="KeepWindowOpen"/>.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -18,6 +21,19 @@ public sealed class WindowHost : IDisposable
     private int seenWidth, seenHeight;
     private bool disposed;
 
+    // The native window outlives a host when it is kept open; its state is the process's.
+    private static bool nativeOpen;
+    private static int nativeThread;
+    private static bool fullScreen;
+    private static System.Numerics.Vector2 windowedPosition;
+    private static int windowedWidth = DesktopOptions.DefaultWindowWidth, windowedHeight = DesktopOptions.DefaultWindowHeight;
+
+    /// <summary>
+    /// Leave the native window open when a host is disposed, for the next host on the same thread to take over
+    /// (test runs). The game itself opens one window and closes it at exit.
+    /// </summary>
+    public static bool KeepWindowOpen { get; set; }
+
     /// <param name="fullScreen">Start full screen (null: as the options say).</param>
     /// <param name="tryAudioDevice">Open the sound card (null: when the machine seems to have one).</param>
     public WindowHost(Engine engine, bool? fullScreen = null, bool? tryAudioDevice = null)
@@ -25,10 +41,25 @@ public sealed class WindowHost : IDisposable
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException(why);
         var options = engine.DesktopOptions;
-        RaylibLog.Install();
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        Rl.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
-        if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (nativeOpen)
+        {
+            if (nativeThread != Environment.CurrentManagedThreadId)
+                throw new InvalidOperationException("the window is open on another thread; it can only be used there");
+            if (FullScreen) SetFullScreen(false);
+            Resize(options.WindowWidth, options.WindowHeight);
+            // Another window may have taken the keyboard meanwhile.
+            Rl.Raylib.SetWindowFocused();
+        }
+        else
+        {
+            RaylibLog.Install();
+            Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+            Rl.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
+            if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            nativeOpen = true;
+            nativeThread = Environment.CurrentManagedThreadId;
+            fullScreen = false;
+        }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
         seenFullScreenOption = options.FullScreen;
@@ -41,7 +72,7 @@ public sealed class WindowHost : IDisposable
         }
         catch
         {
-            Rl.Raylib.CloseWindow();
+            CloseNative();
             throw;
         }
         engine.Screen.Width = Rl.Raylib.GetScreenWidth();
@@ -61,7 +92,7 @@ public sealed class WindowHost : IDisposable
     public bool CloseRequested => Rl.Raylib.WindowShouldClose();
 
     /// <summary>Full screen is a borderless window over the whole display, at the display's resolution.</summary>
-    public bool FullScreen => Rl.Raylib.IsWindowState(Rl.ConfigFlags.BorderlessWindowMode);
+    public bool FullScreen => fullScreen;
 
     /// <summary>Holds the frame rate (0: as fast as possible).</summary>
     public static void SetFrameRateCap(int fps) => Rl.Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -85,9 +116,35 @@ public sealed class WindowHost : IDisposable
     /// <summary>The pixels kept by <see cref="CaptureNextFrame"/>, top row first.</summary>
     public Picture? CapturedFrame => backend.CapturedFrame;
 
+    /// <summary>
+    /// Covers the display with an undecorated window, or goes back to the window as it was. The display's
+    /// video mode is never changed (no flicker, quick to switch away from), and no monitor is taken over: the
+    /// X server's mode switching is what made raylib's own toggles unreliable on virtual screens.
+    /// </summary>
     public void SetFullScreen(bool on)
     {
-        if (FullScreen != on) Rl.Raylib.ToggleBorderlessWindowed();
+        if (FullScreen != on)
+        {
+            if (on)
+            {
+                windowedPosition = Rl.Raylib.GetWindowPosition();
+                windowedWidth = Rl.Raylib.GetScreenWidth();
+                windowedHeight = Rl.Raylib.GetScreenHeight();
+                int monitor = Rl.Raylib.GetCurrentMonitor();
+                var origin = Rl.Raylib.GetMonitorPosition(monitor);
+                int w = Rl.Raylib.GetMonitorWidth(monitor), h = Rl.Raylib.GetMonitorHeight(monitor);
+                Rl.Raylib.SetWindowState(Rl.ConfigFlags.UndecoratedWindow);
+                Rl.Raylib.SetWindowPosition((int)origin.X, (int)origin.Y);
+                if (w > 0 && h > 0) Rl.Raylib.SetWindowSize(w, h);
+            }
+            else
+            {
+                Rl.Raylib.ClearWindowState(Rl.ConfigFlags.UndecoratedWindow);
+                Rl.Raylib.SetWindowSize(windowedWidth, windowedHeight);
+                Rl.Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
+            }
+            fullScreen = on;
+        }
         engine.Screen.FullScreen = FullScreen;
     }
 
@@ -130,11 +187,31 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Sets the window's size and waits (a few empty frames at most) until the window has it.</summary>
+    private static void Resize(int width, int height)
+    {
+        Rl.Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 30 && (Rl.Raylib.GetScreenWidth() != width || Rl.Raylib.GetScreenHeight() != height); i++)
+        {
+            Rl.Raylib.BeginDrawing();
+            Rl.Raylib.ClearBackground(Rl.Color.Black);
+            Rl.Raylib.EndDrawing();
+        }
+    }
+
+    private static void CloseNative()
+    {
+        if (KeepWindowOpen) return;
+        Rl.Raylib.CloseWindow();
+        nativeOpen = false;
+        fullScreen = false;
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         backend.Dispose();
-        Rl.Raylib.CloseWindow();
+        CloseNative();
     }
 }

@@ -7,6 +7,47 @@ namespace Fareway.Game.Tests.Desktop;
 /// <summary>Helpers for tests that draw in a real window and read the pixels back.</summary>
 public static class WindowTestSupport
 {
+    private static readonly System.Collections.Concurrent.BlockingCollection<(Action Body, TaskCompletionSource Done)> Work = new();
+    private static Thread? windowThread;
+
+    /// <summary>
+    /// Runs a window test's body on the one thread that owns the window, and waits for it. The window stays
+    /// open between tests (raylib cannot reopen one in the same process), and GL calls only work on its thread.
+    /// </summary>
+    public static void OnWindowThread(Action body)
+    {
+        if (windowThread is null)
+        {
+            WindowHost.KeepWindowOpen = true;
+            windowThread = new Thread(() =>
+            {
+                foreach (var (work, done) in Work.GetConsumingEnumerable())
+                {
+                    try
+                    {
+                        work();
+                        done.SetResult();
+                    }
+                    catch (Exception ex)
+                    {
+                        done.SetException(ex);
+                    }
+                }
+            }) { IsBackground = true, Name = "window tests" };
+            windowThread.Start();
+        }
+        var finished = new TaskCompletionSource();
+        Work.Add((body, finished));
+        try
+        {
+            finished.Task.Wait();
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.Count == 1)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException!).Throw();
+        }
+    }
+
     public static bool DisplayRequired => Environment.GetEnvironmentVariable("FAREWAY_REQUIRE_DISPLAY") == "1";
 
     public static string? SkipReason()
@@ -40,7 +81,11 @@ public static class WindowTestSupport
             throw;
         }
         host.Backend = window.Backend;
+        WindowHost.SetFrameRateCap(0);
         host.Load("T");
+        // Input only counts while the window has the keyboard; give it a few frames to get it.
+        Raylib_cs.Raylib.SetWindowFocused();
+        for (int i = 0; i < 60 && !Raylib_cs.Raylib.IsWindowFocused(); i++) host.Step();
         return (host, window);
     }
 
