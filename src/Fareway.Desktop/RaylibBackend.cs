@@ -48,8 +48,6 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public bool AudioAvailable => audio.Available;
 
-    public int MeshesOnCard => meshes.Count;
-
     public void SampleInput(Engine engine)
     {
         var screen = engine.Screen;

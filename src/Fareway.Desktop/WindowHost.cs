@@ -24,7 +24,7 @@ public sealed class WindowHost : IDisposable
     // The native window outlives a host when it is kept open; its state is the process's.
     private static bool nativeOpen;
     private static int nativeThread;
-    private static bool fullScreen;
+    private static bool nativeFullScreen;
     private static System.Numerics.Vector2 windowedPosition;
     private static int windowedWidth = DesktopOptions.DefaultWindowWidth, windowedHeight = DesktopOptions.DefaultWindowHeight;
 
@@ -58,7 +58,7 @@ public sealed class WindowHost : IDisposable
             if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
             nativeOpen = true;
             nativeThread = Environment.CurrentManagedThreadId;
-            fullScreen = false;
+            nativeFullScreen = false;
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(DesktopOptions.MinWindowWidth, DesktopOptions.MinWindowHeight);
@@ -82,8 +82,6 @@ public sealed class WindowHost : IDisposable
     /// <summary>The frame backend to hand to <see cref="Engine.RunFrame"/> (or to a headless host in tests).</summary>
     public IFrameBackend Backend => backend;
 
-    internal RaylibBackend Raylib => backend;
-
     public RenderCounters Counters => backend.Counters;
 
     public bool AudioAvailable => backend.AudioAvailable;
@@ -92,7 +90,7 @@ public sealed class WindowHost : IDisposable
     public bool CloseRequested => Rl.Raylib.WindowShouldClose();
 
     /// <summary>Full screen is a borderless window over the whole display, at the display's resolution.</summary>
-    public bool FullScreen => fullScreen;
+    public bool FullScreen => nativeFullScreen;
 
     /// <summary>Holds the frame rate (0: as fast as possible).</summary>
     public static void SetFrameRateCap(int fps) => Rl.Raylib.SetTargetFPS(Math.Max(0, fps));
@@ -143,7 +141,7 @@ public sealed class WindowHost : IDisposable
                 Rl.Raylib.SetWindowSize(windowedWidth, windowedHeight);
                 Rl.Raylib.SetWindowPosition((int)windowedPosition.X, (int)windowedPosition.Y);
             }
-            fullScreen = on;
+            nativeFullScreen = on;
         }
         engine.Screen.FullScreen = FullScreen;
     }
@@ -204,7 +202,7 @@ public sealed class WindowHost : IDisposable
         if (KeepWindowOpen) return;
         Rl.Raylib.CloseWindow();
         nativeOpen = false;
-        fullScreen = false;
+        nativeFullScreen = false;
     }
 
     public void Dispose()

@@ -115,6 +115,35 @@ public sealed class WindowInputTests
     }
 
     [WindowFact]
+    public void The_options_full_screen_and_window_size_apply_to_the_open_window()
+    {
+        OnWindowThread(() =>
+        {
+            var (host, window) = OpenWithButton(new List<string>());
+            using (host)
+            using (window)
+            {
+                var options = host.Engine.DesktopOptions;
+                options.FullScreen = true;
+                Frames(host, window, 0.3);
+                Assert.True(window.FullScreen);
+                Assert.Equal((1920, 1080), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+                // A size chosen while full screen waits for the window to come back.
+                options.SetWindowSize(800, 450);
+                options.FullScreen = false;
+                Frames(host, window, 0.3);
+                Assert.False(window.FullScreen);
+                Assert.Equal((800, 450), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+                // The game's own request (the developer panel's 1280 × 720) is applied by the window.
+                host.Engine.Screen.SetResolution(1280, 720, fullScreen: false);
+                Frames(host, window, 0.3);
+                Assert.Equal((1280, 720), (host.Engine.Screen.Width, host.Engine.Screen.Height));
+                Assert.Equal((1280, 720), (options.WindowWidth, options.WindowHeight));
+            }
+        });
+    }
+
+    [WindowFact]
     public void A_click_on_a_button_presses_it()
     {
         OnWindowThread(() =>

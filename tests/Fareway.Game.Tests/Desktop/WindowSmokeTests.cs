@@ -114,7 +114,7 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
-    public void The_command_line_runs_the_window_writes_the_screenshot_and_one_report_line()
+    public void The_command_line_runs_the_window_full_screen_writes_the_screenshot_and_one_report_line()
     {
         OnWindowThread(() =>
         {
@@ -122,7 +122,7 @@ public sealed class WindowSmokeTests : IDisposable
             string shot = Path.Combine(dir, "cli.png");
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             info.ArgumentList.Add(typeof(Program).Assembly.Location);
-            foreach (var a in new[] { "--data-dir", dir, "--scene", RenderGalleryScene.Name, "--frames", "40", "--screenshot", shot, "--report" }) info.ArgumentList.Add(a);
+            foreach (var a in new[] { "--data-dir", dir, "--scene", RenderGalleryScene.Name, "--frames", "40", "--screenshot", shot, "--report", "--fullscreen" }) info.ArgumentList.Add(a);
             using var p = Process.Start(info)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -138,6 +138,9 @@ public sealed class WindowSmokeTests : IDisposable
             Assert.Equal(RenderGalleryScene.Name, root.GetProperty("scene").GetString());
             Assert.True(File.Exists(shot));
             Assert.DoesNotContain("raylib:", stdout.Result, StringComparison.Ordinal);
+            // --fullscreen: the picture covers the display, bigger than the 1280 × 720 window.
+            var picture = LoadPng(shot);
+            Assert.True(picture.Width > 1280 && picture.Height > 720, $"full-screen shot is {picture.Width} × {picture.Height}");
         });
     }
 
