@@ -5,5 +5,14 @@ namespace Fareway.Benchmarks;
 public static class Program
 {
     /// <summary>dotnet run -c Release --project bench/Fareway.Benchmarks -- --filter '*'</summary>
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // --driving: the cars' driving figures (a measurement, not a benchmark).
+        if (args.Length > 0 && args[0] == "--driving")
+        {
+            PhysicsDrivingFigures.Print(Console.Out);
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

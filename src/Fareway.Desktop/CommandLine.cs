@@ -89,11 +89,6 @@ public static class CommandLine
             error = "--fullscreen and --headless do not go together";
             return null;
         }
-        if (s.ScreenshotPath is not null && s.Headless)
-        {
-            error = "--screenshot needs the window; it does not go with --headless";
-            return null;
-        }
         return s;
     }
 

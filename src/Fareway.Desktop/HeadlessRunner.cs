@@ -10,6 +10,8 @@ public static class HeadlessRunner
     public static int Run(GameSession session, RunReport report)
     {
         var engine = session.Engine;
+        if (session.Launch.ScreenshotPath is not null)
+            engine.Log.Warning("--screenshot needs the window; a headless run takes none.");
         session.Start();
         int frames = session.Launch.Frames ?? 600;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

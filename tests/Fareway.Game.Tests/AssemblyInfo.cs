@@ -1,3 +1,3 @@
-// Game tests share class-wide state (singletons, static events), and window tests may not overlap: two raylib
-// windows in one test host crash it. Everything here runs one test at a time.
+// The game keeps class-wide state (singletons, static events), as the running game does; tests take turns.
+// Window tests may not overlap either: two raylib windows in one test host crash it.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -24,6 +24,10 @@ public static class BootScene
         mapObject.Transform.SetParent(levelManagerObject.Transform, worldPositionStays: false);
         levelManager.levels = map;
 
+        root.AddChild("LevelStars").AddComponent<Fareway.Levels.LevelStars>();
+        root.AddChild("AudioManager").AddComponent(new AudioManager { sounds = GameSoundList.Create() });
+        root.AddChild("UiSounds").AddComponent<UiSounds>();
+
         var loading = scene.Add("Loading");
         loading.AddComponent<SceneLoader>();
         if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)

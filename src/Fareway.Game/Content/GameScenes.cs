@@ -15,6 +15,9 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Add(Boot, BootScene.Build);
+        engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
+        engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
+        engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);
         engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.

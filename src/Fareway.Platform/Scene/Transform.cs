@@ -22,6 +22,9 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Told of every change, so physics moves the colliders and bodies of this object (null: none).</summary>
+    internal ITransformWatcher? Watcher;
+
     public SceneObject SceneObject { get; }
 
     /// <summary>Grows on every change of this transform or of an ancestor; lets physics and drawing spot moves.</summary>
@@ -199,6 +202,7 @@ public sealed class Transform
     {
         worldDirty = true;
         Version++;
+        Watcher?.TransformChanged();
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 

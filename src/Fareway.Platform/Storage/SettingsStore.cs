@@ -32,12 +32,12 @@ public sealed class SettingsStore
     /// A store kept in <paramref name="directory"/>. <paramref name="openTempFile"/> lets tests inject a failing
     /// disk; by default it creates the temporary file.
     /// </summary>
-    public SettingsStore(string directory, DevLog? log, Func<string, Stream>? openTempFile = null)
+    public SettingsStore(string directory, DevLog? log, Func<string, Stream>? openTempFile = null, string fileName = FileName)
     {
         this.log = log;
         this.openTempFile = openTempFile ?? DefaultOpen;
         Directory = directory;
-        FilePath = Path.Combine(directory, FileName);
+        FilePath = Path.Combine(directory, fileName);
         Load();
     }
 

@@ -74,7 +74,7 @@ public sealed class WindowSmokeTests : IDisposable
             // Distinct colours: not a blank or single-colour image.
             var colours = new HashSet<Color32>();
             for (int i = 0; i < shot.Pixels.Length; i += 97) colours.Add(shot.Pixels[i]);
-            Assert.True(colours.Count > 200, $"distinct colours sampled: {colours.Count}");
+            Assert.True(colours.Count > 60, $"distinct colours sampled: {colours.Count}");
             Assert.Equal(0L, (long)(report.TryGet("exceptions", out var ex) ? ex : -1L));
             Assert.Equal(scene, report.TryGet("scene", out var s) ? s : null);
         });

@@ -1,0 +1,39 @@
+using Fareway.Platform;
+using Fareway.Vehicles;
+
+namespace Fareway.Content;
+
+/// <summary>
+/// Starts the Sandbox: the car's engine, the camera on the car and, with the launch value "autoplay", the
+/// autodriver on the route to the target; then reports "stoppedInTarget".
+/// </summary>
+public sealed class SandboxDirector : Component
+{
+    public const string AutoplayKey = "autoplay";
+    public const string ReportField = "stoppedInTarget";
+
+    public CarController car = null!;
+    public VehicleCamera? vehicleCamera;
+    public SandboxTarget target = null!;
+
+    private bool autoplay;
+    private bool reported;
+
+    protected override void OnStart()
+    {
+        car.StartEngine();
+        vehicleCamera?.SetCar(car.SceneObject);
+        var engine = Engine.Current;
+        autoplay = engine.Options.Launch.TryGetValue(AutoplayKey, out var v) && v.Length > 0 && v != "0";
+        if (!autoplay) return;
+        engine.Report.Set(ReportField, false);
+        GetComponent<AutoDriver>()?.Drive(car, SandboxScene.Route, radius: 2f, speed: 0.15f);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!autoplay || reported || !target.CarStoppedInside) return;
+        reported = true;
+        Engine.Current.Report.Set(ReportField, true);
+    }
+}

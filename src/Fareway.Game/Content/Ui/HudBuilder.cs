@@ -1,0 +1,186 @@
+using System.Numerics;
+using Fareway.Hud;
+using Fareway.Platform;
+using Fareway.Rides;
+
+namespace Fareway.Content.Ui;
+
+/// <summary>
+/// Builds a level's HUD: coins, counter, countdown, pause button, message banner, earning pop-up, the phone
+/// app's card, the on-screen driving controls, and the completed, failed and pause screens.
+/// </summary>
+public static class HudBuilder
+{
+    public const int HudSortOrder = 10;
+    public const int ScreensSortOrder = 20;
+
+    public static TaxiUI Build(SceneBuildContext scene, UiPictures pictures)
+    {
+        var completed = BuildCompleted(scene.Add("LevelCompletedScreen"));
+        var failed = BuildFailed(scene.Add("LevelFailedScreen"));
+        var pause = BuildPause(scene.Add("PauseScreen"));
+
+        var root = scene.Add("HUD");
+        UiKit.Canvas(root, HudSortOrder, navigable: false);
+
+        // Coins, top left.
+        var coins = UiKit.Panel(root, "Coins", UiKit.TopLeft, new Vector2(32, 28), new Vector2(330, 92));
+        UiKit.Picture(coins.SceneObject, "CoinIcon", pictures.Coin, UiKit.MiddleLeft, new Vector2(18, 0), new Vector2(62, 62));
+        var coinsText = UiKit.Label(coins.SceneObject, "CoinsText", "0", UiKit.MiddleLeft, new Vector2(96, 0), new Vector2(220, 80), 50, TextAlign.Left, bold: true);
+        coins.SceneObject.AddComponent(new MoneyInfoUI { moneyText = coinsText });
+
+        // Rides and time, top right, beside the pause button.
+        var counter = UiKit.Panel(root, "Counter", UiKit.TopRight, new Vector2(-150, 28), new Vector2(220, 92));
+        UiKit.Picture(counter.SceneObject, "PassengerIcon", pictures.Passenger, UiKit.MiddleLeft, new Vector2(16, 0), new Vector2(58, 58));
+        var personsText = UiKit.Label(counter.SceneObject, "PersonsText", "0", UiKit.MiddleLeft, new Vector2(84, 0), new Vector2(130, 80), 48, TextAlign.Left, bold: true);
+        var objectiveInfo = counter.SceneObject.AddComponent(new ObjectiveInfoUI { personsText = personsText });
+
+        var timePanel = UiKit.Panel(root, "Time", UiKit.TopRight, new Vector2(-390, 28), new Vector2(220, 92));
+        UiKit.Picture(timePanel.SceneObject, "ClockIcon", pictures.Clock, UiKit.MiddleLeft, new Vector2(16, 0), new Vector2(56, 56));
+        var timeText = UiKit.Label(timePanel.SceneObject, "TimeText", "00:00", UiKit.MiddleLeft, new Vector2(80, 0), new Vector2(134, 80), 48, TextAlign.Left, bold: true);
+        var timeInfo = timePanel.SceneObject.AddComponent(new TimeInfoUI { timeText = timeText });
+
+        var taxiUI = root.AddComponent(new TaxiUI
+        {
+            objectiveInfo = objectiveInfo,
+            timeInfo = timeInfo,
+            levelCompletedUI = completed,
+            levelFailedUI = failed,
+            pauseMenuUI = pause,
+        });
+        var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-32, 28), new Vector2(96, 92), taxiUI.PauseMenu, fontSize: 44, shortcut: Key.Escape);
+        pauseButton.Icon = pictures.Pause;
+        if (pictures.Pause is not null) pauseButton.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
+
+        BuildBanner(root);
+        BuildEarning(root);
+        BuildPhoneApp(root, pictures);
+        taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
+        return taxiUI;
+    }
+
+    private static void BuildBanner(SceneObject hud)
+    {
+        var banner = UiKit.Group(hud, "Banner", UiKit.TopCenter, new Vector2(0, 150), new Vector2(1100, 110));
+        var text = UiKit.Label(banner.SceneObject, "BannerText", "", UiKit.Center, Vector2.Zero, new Vector2(1100, 110), 56, bold: true, shadow: true);
+        var anim = banner.SceneObject.AddComponent(new AnimationPlayer { PlayOnEnable = false });
+        var clip = new AnimationClip("show")
+            .Add(AnimationCurve.UIScale("BannerText", new Keyframe(0f, new Vector3(0.6f)), new Keyframe(0.18f, new Vector3(1.08f)), new Keyframe(0.3f, Vector3.One), new Keyframe(3f, Vector3.One)))
+            .Add(AnimationCurve.UIOpacity("BannerText", new Keyframe(0f, Vector3.One), new Keyframe(2.6f, Vector3.One), new Keyframe(3f, Vector3.Zero)));
+        var controller = banner.SceneObject.AddComponent(new ModalMessageController { modalText = text });
+        clip.CallAtEnd(controller.HideText);
+        anim.AddClip(clip);
+    }
+
+    private static void BuildEarning(SceneObject hud)
+    {
+        var group = UiKit.Group(hud, "Earning", UiKit.Center, new Vector2(0, -120), new Vector2(600, 140));
+        var text = UiKit.Label(group.SceneObject, "EarningText", "+ 0", UiKit.Center, Vector2.Zero, new Vector2(600, 140), 96, color: UiPalette.Accent, bold: true, shadow: true);
+        var anim = group.SceneObject.AddComponent(new AnimationPlayer { PlayOnEnable = true });
+        var done = group.SceneObject.AddComponent<EarningAnimation>();
+        var clip = new AnimationClip("earn")
+            .Add(AnimationCurve.UIScale("EarningText", new Keyframe(0f, new Vector3(0.4f)), new Keyframe(0.2f, new Vector3(1.15f)), new Keyframe(0.35f, Vector3.One), new Keyframe(1.8f, Vector3.One)))
+            .Add(AnimationCurve.UIPosition("EarningText", new Keyframe(0f, Vector3.Zero), new Keyframe(1.8f, new Vector3(0, -90, 0))))
+            .Add(AnimationCurve.UIOpacity("EarningText", new Keyframe(0f, Vector3.One), new Keyframe(1.3f, Vector3.One), new Keyframe(1.8f, Vector3.Zero)));
+        clip.CallAtEnd(done.DisableObject);
+        anim.AddClip(clip);
+        hud.AddComponent(new EarningUIController { earningText = text, EarningObject = group.SceneObject });
+    }
+
+    private static void BuildPhoneApp(SceneObject hud, UiPictures pictures)
+    {
+        var card = UiKit.Panel(hud, "TaxiAppCard", UiKit.MiddleRight, new Vector2(-36, 40), new Vector2(440, 560), UiPalette.PanelLight, 34);
+        var o = card.SceneObject;
+        UiKit.Label(o, "AppTitle", "RIDE REQUEST", UiKit.TopCenter, new Vector2(0, 22), new Vector2(400, 50), 34, color: UiPalette.Accent, bold: true);
+        var portraitFrame = UiKit.Panel(o, "PortraitFrame", UiKit.TopCenter, new Vector2(0, 84), new Vector2(190, 190), UiPalette.Panel, 95);
+        var portrait = portraitFrame.SceneObject.AddChild("Portrait").AddComponent(new ImageElement { Shape = ImageShape.Circle, PreserveAspect = true, BlocksPointer = false });
+        portrait.Stretch(6);
+        var name = UiKit.Label(o, "ClientName", "", UiKit.TopCenter, new Vector2(0, 286), new Vector2(400, 60), 46, bold: true);
+        UiKit.Label(o, "DistanceCaption", "Distance", UiKit.TopLeft, new Vector2(36, 356), new Vector2(180, 40), 30, TextAlign.Left, UiPalette.TextDim);
+        var distance = UiKit.Label(o, "Distance", "", UiKit.TopRight, new Vector2(-36, 356), new Vector2(200, 40), 34, TextAlign.Right, bold: true);
+        UiKit.Label(o, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(36, 402), new Vector2(180, 40), 30, TextAlign.Left, UiPalette.TextDim);
+        var payment = UiKit.Label(o, "Payment", "", UiKit.TopRight, new Vector2(-36, 402), new Vector2(200, 40), 34, TextAlign.Right, UiPalette.Accent, bold: true);
+        var app = hud.AddComponent(new TaxiApp
+        {
+            TaxiAppObject = o,
+            clientNameText = name,
+            distanceText = distance,
+            paymentText = payment,
+            passagerImage = portrait,
+        });
+        UiKit.Button(o, "AcceptButton", "Accept", UiKit.BottomLeft, new Vector2(28, -26), new Vector2(180, 76), app.AcceptButton, primary: true, fontSize: 36, shortcut: Key.Enter);
+        UiKit.Button(o, "DeclineButton", "Decline", UiKit.BottomRight, new Vector2(-28, -26), new Vector2(180, 76), app.DeclineButton, fontSize: 36, shortcut: Key.Backspace);
+        UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, 28), new Vector2(420, 30), 22, color: UiPalette.TextDim);
+        _ = pictures;
+    }
+
+    private static SceneObject BuildDrivingControls(SceneObject hud, UiPictures pictures)
+    {
+        var controls = UiKit.Fill(hud, "DrivingControls").SceneObject;
+        Hold(controls, "SteerLeftButton", "<", UiKit.BottomLeft, new Vector2(40, -40), DriveAction.SteerLeft, pictures.ArrowLeft);
+        Hold(controls, "SteerRightButton", ">", UiKit.BottomLeft, new Vector2(220, -40), DriveAction.SteerRight, pictures.ArrowRight);
+        Hold(controls, "BrakeButton", "BRAKE", UiKit.BottomRight, new Vector2(-220, -40), DriveAction.Brake, null);
+        Hold(controls, "GasButton", "GAS", UiKit.BottomRight, new Vector2(-40, -40), DriveAction.Accelerate, null);
+        return controls;
+    }
+
+    private static void Hold(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, DriveAction action, Picture? icon)
+    {
+        var b = UiKit.Button(parent, name, caption, anchor, position, new Vector2(160, 160), fontSize: caption.Length > 1 ? 34 : 72);
+        b.HoldsAction = action;
+        b.Icon = icon;
+        b.NormalColor = UiPalette.Panel.WithAlpha(0.55f);
+        b.CornerRadius = 40;
+        if (icon is not null) b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
+    }
+
+    private static SceneObject Screen(SceneObject root, string title, Color titleColor, out SceneObject panel)
+    {
+        UiKit.Canvas(root, ScreensSortOrder, navigable: true);
+        UiKit.Backdrop(root);
+        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 640), UiPalette.Panel, 36).SceneObject;
+        UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
+        return root;
+    }
+
+    private static void StatRow(SceneObject panel, string caption, string name, float y, out TextElement value)
+    {
+        UiKit.Label(panel, name + "Caption", caption, UiKit.TopLeft, new Vector2(80, y), new Vector2(320, 60), 40, TextAlign.Left, UiPalette.TextDim);
+        value = UiKit.Label(panel, name, "", UiKit.TopRight, new Vector2(-80, y), new Vector2(300, 60), 46, TextAlign.Right, bold: true);
+    }
+
+    private static LevelFinishedUI BuildCompleted(SceneObject root)
+    {
+        Screen(root, "LEVEL COMPLETE", UiPalette.Accent, out var panel);
+        StatRow(panel, "Coins earned", "MoneyText", 170, out var money);
+        StatRow(panel, "Passengers", "PassagersText", 245, out var passengers);
+        StatRow(panel, "Time", "TimeText", 320, out var time);
+        var ui = root.AddComponent(new LevelFinishedUI { moneyText = money, passagersText = passengers, timeText = time });
+        UiKit.Button(panel, "NextButton", "Next level", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(420, 96), ui.NextButtonClick, primary: true);
+        UiKit.Button(panel, "MenuButton", "Main menu", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(420, 90), LeaveToMenu);
+        return ui;
+    }
+
+    private static LevelFailedUI BuildFailed(SceneObject root)
+    {
+        Screen(root, "TIME'S UP", UiPalette.Bad, out var panel);
+        StatRow(panel, "Coins earned", "MoneyText", 190, out var money);
+        StatRow(panel, "Passengers", "PassagersText", 270, out var passengers);
+        var ui = root.AddComponent(new LevelFailedUI { moneyText = money, passagersText = passengers });
+        UiKit.Button(panel, "RestartButton", "Try again", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(420, 96), ui.RestartLevelClick, primary: true);
+        UiKit.Button(panel, "MenuButton", "Main menu", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(420, 90), LeaveToMenu);
+        return ui;
+    }
+
+    private static PauseMenuUI BuildPause(SceneObject root)
+    {
+        Screen(root, "PAUSED", UiPalette.Text, out var panel);
+        var ui = root.AddComponent<PauseMenuUI>();
+        UiKit.Button(panel, "ResumeButton", "Resume", UiKit.TopCenter, new Vector2(0, 190), new Vector2(420, 96), ui.ResumeButton, primary: true, shortcut: Key.Escape);
+        UiKit.Button(panel, "RestartButton", "Restart", UiKit.TopCenter, new Vector2(0, 310), new Vector2(420, 90), ui.RestartButton);
+        UiKit.Button(panel, "ExitButton", "Main menu", UiKit.TopCenter, new Vector2(0, 420), new Vector2(420, 90), ui.ExitButton);
+        return ui;
+    }
+
+    private static void LeaveToMenu() => Fareway.Menus.SceneLoader.Instance?.LoadScene("MainMenu");
+}

@@ -1,0 +1,18 @@
+using Fareway.Platform;
+
+namespace Fareway.Content.Ui;
+
+/// <summary>The colours of the game's screens: dark glass panels, taxi-yellow accents, white text.</summary>
+public static class UiPalette
+{
+    public static readonly Color Panel = Color.FromBytes(18, 22, 30, 215);
+    public static readonly Color PanelLight = Color.FromBytes(38, 44, 58, 235);
+    public static readonly Color Backdrop = Color.FromBytes(8, 10, 16, 170);
+    public static readonly Color Accent = Color.FromBytes(255, 196, 0);
+    public static readonly Color AccentDark = Color.FromBytes(204, 150, 0);
+    public static readonly Color Text = Color.FromBytes(245, 246, 250);
+    public static readonly Color TextDim = Color.FromBytes(170, 178, 192);
+    public static readonly Color TextOnAccent = Color.FromBytes(24, 24, 28);
+    public static readonly Color Good = Color.FromBytes(92, 214, 120);
+    public static readonly Color Bad = Color.FromBytes(240, 88, 80);
+}

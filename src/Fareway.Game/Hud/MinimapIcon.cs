@@ -1,0 +1,69 @@
+using System.Numerics;
+using Fareway.Platform;
+
+namespace Fareway.Hud;
+
+/// <summary>
+/// A flat icon floating just above the thing it marks (its parent), seen by the minimap's camera. A pinned icon
+/// further than the minimap's radius from the camera's axis is drawn on that circle, in its direction.
+/// </summary>
+public sealed class MinimapIcon : Component
+{
+    public float offsetY = 0.1f;
+
+    /// <summary>A moving part whose ground position the icon follows (keeps the parent's height).</summary>
+    public Transform? meshToFollow;
+
+    public bool Clamped;
+
+    private SpriteRenderer? spriteRenderer;
+
+    private static readonly List<MinimapIcon> active = new();
+
+    /// <summary>The icons whose objects are active, in the order they became active.</summary>
+    internal static IReadOnlyList<MinimapIcon> Active => active;
+
+    public bool IsShown => spriteRenderer is { Enabled: true };
+
+    protected override void OnCreate()
+    {
+        spriteRenderer = GetComponent<SpriteRenderer>();
+        HideIcon();
+    }
+
+    protected override void OnEnable() => active.Add(this);
+
+    protected override void OnDisable() => active.Remove(this);
+
+    public void ShowIcon()
+    {
+        if (spriteRenderer is not null) spriteRenderer.Enabled = true;
+    }
+
+    public void HideIcon()
+    {
+        if (spriteRenderer is not null) spriteRenderer.Enabled = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        var parent = Transform.Parent;
+        if (parent is null) return;
+        var p = parent.Position;
+        var reference = meshToFollow.Exists() ? new Vector3(meshToFollow.Position.X, p.Y, meshToFollow.Position.Z) : p;
+        Transform.Position = reference + new Vector3(0f, offsetY, 0f);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!Clamped) return;
+        var minimap = Minimap.Instance;
+        var camera = minimap?.minimapCamera;
+        if (minimap is null || camera.IsAbsent()) return;
+        var icon = Transform.Position;
+        var c = camera.Position;
+        var center = new Vector3(c.X, icon.Y, c.Z);
+        float d = Vector3.Distance(center, icon);
+        if (d > minimap.iconsRadius) Transform.Position = center + (icon - center) * (minimap.iconsRadius / d);
+    }
+}

@@ -1,0 +1,99 @@
+using Fareway.Core;
+using Fareway.Hud;
+using Fareway.Menus;
+using Fareway.Platform;
+using Fareway.Rides;
+
+namespace Fareway.Levels;
+
+/// <summary>
+/// What every level mode shares: it greets each picked-up passenger, pays each fare into the statistics and the
+/// coin balance, shows the earning, saves after every ride, and counts the time spent in the level.
+/// </summary>
+public abstract class LevelController : Component
+{
+    public delegate void OnInitialized();
+
+    public static event OnInitialized? onInitialized;
+
+    private static LevelController? instance;
+
+    protected float elapsedTime;
+    protected LevelStats? levelStats;
+    protected TaxiUI? taxiUI;
+    protected bool completed;
+    protected bool failed;
+    protected DestinationsManager? destinationsManager;
+    protected SpawnsManager? spawnsManager;
+    protected LevelN? currentLevel;
+    protected Pose playerSpawnLocation = Pose.Identity;
+
+    public static LevelController? Instance => SceneSingleton.Get(ref instance);
+
+    public Pose PlayerSpawnLocation => playerSpawnLocation;
+
+    public bool IsCompleted => completed;
+
+    public bool IsFailed => failed;
+
+    public LevelN? CurrentLevel => currentLevel;
+
+    protected override void OnCreate()
+    {
+        taxiUI = Scene.FindFirst<TaxiUI>();
+        destinationsManager = Scene.FindFirst<DestinationsManager>();
+        spawnsManager = Scene.FindFirst<SpawnsManager>();
+        TaxiVehicle.onPassagerOut += PassagerOut;
+        TaxiVehicle.onPassagerIn += PassagerIn;
+    }
+
+    protected override void OnDestroy()
+    {
+        TaxiVehicle.onPassagerOut -= PassagerOut;
+        TaxiVehicle.onPassagerIn -= PassagerIn;
+    }
+
+    /// <summary>Called once by the level set-up before the controller's first frame. Returns false when the level cannot start.</summary>
+    public virtual bool Initialize()
+    {
+        levelStats = new LevelStats();
+        currentLevel = LevelManager.Instance?.GetCurrentLevel();
+        return true;
+    }
+
+    protected virtual void PassagerIn(Passager passager)
+    {
+        taxiUI?.ShowMessage("Passager Picked!");
+        AudioManager.Instance?.PlaySound("Notification2");
+    }
+
+    protected virtual void PassagerOut(Passager passager, TaximeterData data)
+    {
+        AddLevelStats(data.cost, 1);
+        GameManager.instance?.AddCoins(data.cost);
+        taxiUI?.ShowEarning((int)data.cost);
+        SaveSystem.SaveGame();
+        Engine.Current.Report.Increment("rides");
+    }
+
+    protected override void OnUpdate()
+    {
+        elapsedTime += Time.DeltaTime;
+        if (levelStats is not null) levelStats.elapsedTime = elapsedTime;
+    }
+
+    public void AddLevelStats(float money, int passagers)
+    {
+        if (levelStats is null) return;
+        levelStats.money += money;
+        levelStats.passagers += passagers;
+    }
+
+    public LevelStats? GetLevelStats() => levelStats;
+
+    public void RaiseOnInitialized()
+    {
+        onInitialized?.Invoke();
+        Log.Info("LevelController Initialized Event!");
+    }
+}

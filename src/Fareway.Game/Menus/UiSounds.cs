@@ -1,0 +1,34 @@
+using Fareway.Content.Sounds;
+using Fareway.Platform;
+
+namespace Fareway.Menus;
+
+/// <summary>A soft tick when the pointer or the focus moves onto a button (on its own source, so it never cuts a sound off).</summary>
+public sealed class UiSounds : Component
+{
+    private static UiSounds? m_instance;
+    private AudioSource? source;
+    private Engine? engine;
+
+    public static UiSounds? Instance => SceneSingleton.Get(ref m_instance);
+
+    protected override void OnCreate()
+    {
+        if (Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        SceneObject.KeepAcrossLoads();
+        source = SceneObject.AddComponent(new AudioSource { Clip = GameSounds.Hover, Volume = 0.35f, IgnorePause = true });
+        engine = Engine.Current;
+        engine.UI.ButtonHovered += Hovered;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (engine is not null) engine.UI.ButtonHovered -= Hovered;
+    }
+
+    private void Hovered(ButtonElement button) => source?.Play();
+}

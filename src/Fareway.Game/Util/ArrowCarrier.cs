@@ -1,0 +1,18 @@
+using System.Numerics;
+using Fareway.Core;
+using Fareway.Platform;
+
+namespace Fareway.Util;
+
+/// <summary>Keeps the pointing arrow floating above whichever player car is selected.</summary>
+public sealed class ArrowCarrier : Component
+{
+    public Vector3 offset = new(0f, 2.7f, 0.2f);
+
+    protected override void OnLateUpdate()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        if (car.IsAbsent() || !car.SceneObject.ActiveInHierarchy) return;
+        Transform.Position = car.Transform.Position + offset;
+    }
+}

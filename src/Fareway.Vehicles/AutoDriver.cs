@@ -1,0 +1,119 @@
+using System.Numerics;
+using Fareway.Platform;
+
+namespace Fareway.Vehicles;
+
+/// <summary>
+/// Drives a car along a list of waypoints through the car's own controls and stops within a radius of the
+/// last one, below a speed. It steers at the current waypoint, keeps to a cruising speed, slows for sharp
+/// turns and brakes in time for the end.
+/// </summary>
+public sealed class AutoDriver : Component, ICarInput
+{
+    /// <summary>Cruising speed, kilometres per hour.</summary>
+    public float cruiseSpeed = 45f;
+
+    /// <summary>How close a waypoint on the way counts as passed, metres.</summary>
+    public float passRadius = 4f;
+
+    /// <summary>Deceleration planned for the final stop, m/s².</summary>
+    public float comfortableBraking = 3.5f;
+
+    private readonly List<Vector3> waypoints = new();
+    private CarController? car;
+    private int index;
+    private float stopRadius = 2f;
+    private float stopSpeed = 0.2f;
+
+    public CarController? Car => car;
+
+    /// <summary>Index of the waypoint being driven to.</summary>
+    public int CurrentWaypoint => index;
+
+    public int WaypointCount => waypoints.Count;
+
+    /// <summary>True once the car stands within the stop radius of the last waypoint, slower than the stop speed.</summary>
+    public bool Arrived { get; private set; }
+
+    public bool IsDriving => car is not null && car.InputOverride == this;
+
+    /// <summary>Takes over <paramref name="target"/>'s controls and drives it along <paramref name="route"/>.</summary>
+    public void Drive(CarController target, IReadOnlyList<Vector3> route, float radius, float speed)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(route);
+        if (car is not null && car != target && car.InputOverride == this) car.InputOverride = null;
+        car = target;
+        waypoints.Clear();
+        for (int i = 0; i < route.Count; i++) waypoints.Add(route[i]);
+        index = 0;
+        stopRadius = Math.Max(0.1f, radius);
+        stopSpeed = Math.Max(0.01f, speed);
+        Arrived = false;
+        target.InputOverride = this;
+    }
+
+    /// <summary>Hands the controls back.</summary>
+    public void Release()
+    {
+        if (car is not null && car.InputOverride == this) car.InputOverride = null;
+        car = null;
+    }
+
+    protected override void OnDestroy() => Release();
+
+    public void GetCarInput(CarController target, out float throttle, out float steer, out bool handbrake)
+    {
+        throttle = 0f;
+        steer = 0f;
+        handbrake = false;
+        if (waypoints.Count == 0)
+        {
+            handbrake = true;
+            return;
+        }
+        var t = target.Transform;
+        var pos = t.Position;
+        int last = waypoints.Count - 1;
+        while (index < last && Flat(waypoints[index] - pos).Length() < passRadius) index++;
+
+        var goal = waypoints[index];
+        float toGoal = Flat(goal - pos).Length();
+        float remaining = toGoal;
+        for (int i = index; i < last; i++) remaining += Flat(waypoints[i + 1] - waypoints[i]).Length();
+
+        float forward = target.ForwardSpeed;
+        float speed = target.Body?.Velocity.Length() ?? 0f;
+        if (index == last && toGoal < stopRadius && speed < stopSpeed) Arrived = true;
+
+        // Steer at the goal: the angle off the nose against the car's full lock.
+        var local = t.InverseTransformPoint(goal);
+        float angle = MathF.Atan2(local.X, local.Z) * Rotations.Rad2Deg;
+        float lockDeg = Math.Max(5f, target.tuning.Steering);
+        steer = Math.Clamp(angle / lockDeg, -1f, 1f);
+
+        // The speed wanted here: cruise, less for sharp turns, and a braking curve to the last point.
+        float want = cruiseSpeed / 3.6f;
+        float sharp = MathF.Abs(angle);
+        if (sharp > 20f) want = Math.Min(want, Math.Max(3f, want * (1f - (sharp - 20f) / 90f)));
+        float stopAt = Math.Max(0f, remaining - stopRadius * 0.35f);
+        want = Math.Min(want, MathF.Sqrt(2f * comfortableBraking * stopAt));
+
+        if (Arrived || (index == last && toGoal < stopRadius * 0.6f))
+        {
+            // At the end: stand on the brakes and hold.
+            throttle = forward > 0.3f ? -1f : 0f;
+            handbrake = forward <= 0.3f;
+            return;
+        }
+        float error = want - forward;
+        throttle = Math.Clamp(error * 0.6f, -1f, 1f);
+        if (want < 0.5f && forward < 0.5f)
+        {
+            throttle = 0f;
+            handbrake = true;
+        }
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Fareway.Platform;
+
+namespace Fareway.Vehicles;
+
+/// <summary>
+/// The camera that follows the player's car: a smoothed view from behind, pulled in front of any building
+/// between it and the car, with a chase view and a close view switched by the camera key. It moves its own
+/// object (which carries the <see cref="Camera"/>).
+/// </summary>
+public sealed class VehicleCamera : Component
+{
+    public enum View { Chase, Close }
+
+    public float chaseDistance = 7.5f;
+    public float chaseHeight = 2.8f;
+    public float closeDistance = 4.6f;
+    public float closeHeight = 1.7f;
+    public float lookHeight = 1.1f;
+
+    /// <summary>How quickly the camera catches up with where it should be, per second.</summary>
+    public float followSharpness = 6f;
+
+    /// <summary>How quickly it turns round behind the car, per second.</summary>
+    public float turnSharpness = 4f;
+
+    /// <summary>Kept between the camera and a wall that would hide the car, metres.</summary>
+    public float wallMargin = 0.35f;
+
+    private SceneObject? car;
+    private Vector3 heading = Vector3.UnitZ;
+
+    public SceneObject? Target => car.Exists() ? car : null;
+
+    public View CurrentView { get; private set; } = View.Chase;
+
+    /// <summary>Follows <paramref name="target"/> from now on, starting right behind it.</summary>
+    public void SetCar(SceneObject? target)
+    {
+        car = target;
+        if (target is null) return;
+        var f = target.Transform.Forward;
+        f.Y = 0f;
+        heading = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        Transform.Position = Desired(target.Transform.Position);
+        Aim(target.Transform.Position);
+    }
+
+    public void NextView() => CurrentView = CurrentView == View.Chase ? View.Close : View.Chase;
+
+    protected override void OnUpdate()
+    {
+        if (Target is null) return;
+        if (Engine.Current.InputMap.WasPressed(DriveAction.SwitchCamera)) NextView();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Target is not { } target) return;
+        float dt = Time.DeltaTime;
+        if (!(dt > 0f)) return;
+        var carPos = target.Transform.Position;
+        var f = target.Transform.Forward;
+        f.Y = 0f;
+        if (f.LengthSquared() > 1e-6f)
+        {
+            f = Vector3.Normalize(f);
+            var blended = Vector3.Lerp(heading, f, 1f - MathF.Exp(-turnSharpness * dt));
+            if (blended.LengthSquared() > 1e-6f) heading = Vector3.Normalize(blended);
+        }
+        var wanted = Desired(carPos);
+        var pos = Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followSharpness * dt));
+        Transform.Position = KeepInSight(carPos + Vector3.UnitY * lookHeight, pos);
+        Aim(carPos);
+    }
+
+    private Vector3 Desired(Vector3 carPos)
+    {
+        float back = CurrentView == View.Chase ? chaseDistance : closeDistance;
+        float up = CurrentView == View.Chase ? chaseHeight : closeHeight;
+        return carPos - heading * back + Vector3.UnitY * up;
+    }
+
+    private void Aim(Vector3 carPos) => Transform.LookAt(carPos + Vector3.UnitY * lookHeight, Vector3.UnitY);
+
+    /// <summary>The nearest solid static collider between the car and the camera moves the camera in front of it.</summary>
+    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos)
+    {
+        var dir = cameraPos - look;
+        float dist = dir.Length();
+        if (!(dist > 1e-3f)) return cameraPos;
+        var hits = Physics.RayCastAll(look, dir / dist, dist + wallMargin);
+        float nearest = float.MaxValue;
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var c = hits[i].Collider;
+            if (c.IsTrigger || c.AttachedRigidBody is not null) continue; // cars and volumes never block the view
+            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+        }
+        if (nearest == float.MaxValue) return cameraPos;
+        float keep = Math.Max(0.3f, nearest - wallMargin);
+        return look + dir / dist * Math.Min(dist, keep);
+    }
+}
