@@ -44,7 +44,10 @@ internal sealed class TextureCache : IDisposable
             tex = Rl.Raylib.LoadTextureFromImage(image);
         }
         Rl.Raylib.GenTextureMipmaps(ref tex);
-        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Trilinear);
+        Rl.Raylib.SetTextureFilter(tex, Rl.TextureFilter.Bilinear);
+        // Smooth within the nearest mipmap level: nearly as clean as trilinear when a picture is drawn
+        // smaller than it is, at half the sampling cost on a software renderer.
+        Rl.Rlgl.TextureParameters(tex.Id, Rl.Rlgl.TEXTURE_MIN_FILTER, Rl.Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         Rl.Raylib.SetTextureWrap(tex, Rl.TextureWrap.Clamp);
         return tex;
     }
