@@ -232,4 +232,48 @@ public sealed class WindowDrawingTests
             }
         });
     }
+
+    [WindowFact]
+    public void Sprites_face_the_camera_or_lie_flat_turning_with_their_object_and_labels_float_over_the_world()
+    {
+        OnWindowThread(() =>
+        {
+            // A picture whose top half is red and bottom half blue shows which way it is turned.
+            var marker = new Picture("marker", 16, 16);
+            for (int y = 0; y < 16; y++)
+                for (int x = 0; x < 16; x++)
+                    marker[x, y] = y < 8 ? new Color32(255, 0, 0) : new Color32(0, 0, 255);
+            var (host, window) = Open(ctx =>
+            {
+                var root = ctx.Add("Root");
+                // Looking straight down at the ground from 20 m, +Z (forward) at the top of the screen.
+                var cam = root.AddChild("Camera");
+                cam.Transform.LocalPosition = new Vector3(0, 20, 0);
+                cam.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+                cam.AddComponent(new Camera { ClearColor = Color.Black });
+                // Flat on the ground and turned a quarter to the right: its top (red) points to +X, the right of the screen.
+                var flat = root.AddChild("Flat");
+                flat.Transform.LocalRotation = Rotations.Yaw(90f);
+                flat.AddComponent(new SpriteRenderer { Sprite = marker, Size = new Vector2(6, 6), Facing = SpriteFacing.Up });
+                var label = root.AddChild("Label");
+                label.Transform.LocalPosition = new Vector3(-8, 0, 4);
+                label.AddComponent(new WorldText { Text = "HELLO", FontSize = 40, Background = false });
+            });
+            using (host)
+            using (window)
+            {
+                var frame = Capture(host, window);
+                var red = Centroid(frame, IsRed, out int reds);
+                var blue = Centroid(frame, IsBlue, out int blues);
+                Assert.True(reds > 200 && blues > 200, $"sprite pixels: red {reds}, blue {blues}");
+                Assert.True(red!.Value.X > blue!.Value.X + 20, $"red half at {red}, blue half at {blue}: the top points right");
+                Assert.InRange(red.Value.Y, blue.Value.Y - 3, blue.Value.Y + 3);
+
+                var cam = host.Engine.Rendering.MainCamera!;
+                CameraView.For(cam, frame.Width / (float)frame.Height).TryWorldToScreen(new Vector3(-8, 0, 4), frame.Width, frame.Height, out var at);
+                int letters = Count(frame, (int)at.X - 60, (int)at.Y - 25, (int)at.X + 60, (int)at.Y + 25, c => c.R > 200 && c.G > 200 && c.B > 200);
+                Assert.True(letters > 80, $"label pixels around {at}: {letters}");
+            }
+        });
+    }
 }
