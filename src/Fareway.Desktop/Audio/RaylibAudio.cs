@@ -34,6 +34,14 @@ internal sealed class RaylibAudio : IDisposable
 
     public int VoiceCount => voices.Count;
 
+    /// <summary>Clips turned into sounds so far (each once, however many sources play it).</summary>
+    internal int SoundCount => clips.Count;
+
+    /// <summary>This source's sound was started on the device and not stopped since.</summary>
+    internal bool IsStarted(AudioSource s) => voices.TryGetValue(s, out var v) && v.Loaded && v.Playing;
+
+    internal bool IsHeld(AudioSource s) => voices.TryGetValue(s, out var v) && v.Paused;
+
     /// <summary>Brings every voice in line with its source; called once a frame after the game's work.</summary>
     public void Update(Engine engine)
     {
