@@ -276,4 +276,36 @@ public sealed class WindowDrawingTests
             }
         });
     }
+
+    [WindowFact]
+    public void Every_font_atlas_size_loads_with_all_its_letters()
+    {
+        OnWindowThread(() =>
+        {
+            var (host, window) = Open(ctx => ctx.Add("Empty"));
+            using (host)
+            using (window)
+            {
+                var counters = new RenderCounters();
+                using var fonts = new FontLibrary(counters);
+                Assert.True(fonts.HasTrueType);
+                foreach (int size in FontLibrary.Sizes)
+                {
+                    foreach (bool bold in new[] { false, true })
+                    {
+                        var font = fonts.Get(size, bold, out int drawn);
+                        Assert.Equal(size, drawn);
+                        Assert.True(font.BaseSize == size, $"{size} px {(bold ? "bold" : "medium")}: atlas of {font.BaseSize} px");
+                        Assert.True(font.GlyphCount > 120, $"{size} px: {font.GlyphCount} glyphs");
+                    }
+                }
+                // raylib warns when a glyph does not fit its atlas; none may be missing.
+                Assert.DoesNotContain(host.Log.Messages(LogLevel.Warning), m => m.Contains("FONT", StringComparison.Ordinal));
+                // (raylib's warnings do reach the developer log: a file that is not there is reported.)
+                Raylib_cs.Raylib.UnloadImage(Raylib_cs.Raylib.LoadImage("/nonexistent/fareway.png"));
+                Assert.Contains(host.Log.Messages(LogLevel.Warning), m => m.StartsWith("raylib: ", StringComparison.Ordinal) && m.Contains("fareway.png", StringComparison.Ordinal));
+                Assert.Equal(FontLibrary.Sizes.Length * 2, counters.Uploads);
+            }
+        });
+    }
 }

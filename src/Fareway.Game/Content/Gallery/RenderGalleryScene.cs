@@ -225,6 +225,8 @@ public static class RenderGalleryScene
             FarClip = 120f,
             Depth = -1,
             TargetTexture = texture,
+            // The map moves slowly; every second frame is smooth enough and halves its cost.
+            RenderInterval = 2,
             ClearColor = Color.FromBytes(58, 74, 62),
             UseFog = false,
             CullingMask = mask,
