@@ -15,6 +15,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Add(Boot, BootScene.Build);
+        engine.Scenes.Add(MainMenu, Menus.MainMenuScene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
         engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);

@@ -35,6 +35,7 @@ public sealed class GarageMenu : Component
     protected override void OnCreate()
     {
         PlayerHandler.onCarChange += ChangeUI;
+        playerHandler ??= PlayerHandler.instance;
         shopManager = Scene.FindFirst<ShopManager>(includeInactive: true);
         mainMenuController = Scene.FindFirst<MainMenuController>(includeInactive: true);
     }

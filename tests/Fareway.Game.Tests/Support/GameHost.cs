@@ -9,10 +9,15 @@ namespace Fareway.Game.Tests.Support;
 /// <summary>Hosts for game tests: the real Boot scene or a small boot of the test's own, on a data folder.</summary>
 internal static class GameHost
 {
-    /// <summary>The game's own scenes, started at Boot, in <paramref name="dataDir"/> (a fresh one when null).</summary>
-    public static HeadlessHost Boot(string? dataDir = null, Action<SettingsStore>? seed = null, bool rethrow = true)
+    /// <summary>
+    /// The game's own scenes, started at Boot, in <paramref name="dataDir"/> (a fresh one when null). Boot stays
+    /// put unless <paramref name="next"/> names the scene it should go on to.
+    /// </summary>
+    public static HeadlessHost Boot(string? dataDir = null, Action<SettingsStore>? seed = null, bool rethrow = true, string next = "")
     {
-        var host = new HeadlessHost(GameScenes.Register, new EngineOptions { DataDirectory = dataDir, RethrowExceptions = rethrow });
+        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = rethrow };
+        options.Launch[GameScenes.StartSceneKey] = next;
+        var host = new HeadlessHost(GameScenes.Register, options);
         seed?.Invoke(host.Engine.Settings);
         host.Load(GameScenes.Boot);
         return host;
