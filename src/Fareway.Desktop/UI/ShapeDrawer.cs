@@ -143,11 +143,12 @@ internal sealed class ShapeDrawer
         float r = shape == ImageShape.RoundedRectangle ? Math.Clamp(cornerRadius + grow, 0f, MathF.Min(hw, hh)) : 0f;
         if (r < 0.75f)
         {
-            // Square corners: each corner twice, once per side, so the soft edge runs straight along the sides.
-            AddCorner(c + new Vector2(-hw, -hh), new Vector2(-1, 0), new Vector2(0, -1));
-            AddCorner(c + new Vector2(hw, -hh), new Vector2(0, -1), new Vector2(1, 0));
-            AddCorner(c + new Vector2(hw, hh), new Vector2(1, 0), new Vector2(0, 1));
-            AddCorner(c + new Vector2(-hw, hh), new Vector2(0, 1), new Vector2(-1, 0));
+            // Square corners: one point each, its normal along the diagonal so that the body is inset by half a
+            // pixel on both sides and the outline stays convex (overlapping fan triangles would show as seams).
+            AddCorner(c + new Vector2(-hw, -hh), new Vector2(-1, -1));
+            AddCorner(c + new Vector2(hw, -hh), new Vector2(1, -1));
+            AddCorner(c + new Vector2(hw, hh), new Vector2(1, 1));
+            AddCorner(c + new Vector2(-hw, hh), new Vector2(-1, 1));
             return;
         }
         int seg = Math.Clamp((int)(r / 4f), 2, 16);
@@ -158,11 +159,12 @@ internal sealed class ShapeDrawer
         Arc(c + new Vector2(-hw + r, hh - r), r, MathF.PI * 0.5f, seg);
     }
 
-    private void AddCorner(Vector2 p, Vector2 n1, Vector2 n2)
+    private void AddCorner(Vector2 p, Vector2 diagonal)
     {
-        // The corner's wedge between its two normals is soft; the side that follows is straight.
-        points[count] = p; normals[count] = n1; soft[count] = true; count++;
-        points[count] = p; normals[count] = n2; soft[count] = false; count++;
+        points[count] = p;
+        normals[count] = diagonal;
+        soft[count] = false;
+        count++;
     }
 
     private void Arc(Vector2 center, float r, float start, int seg)

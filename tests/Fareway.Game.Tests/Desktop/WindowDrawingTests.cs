@@ -308,4 +308,33 @@ public sealed class WindowDrawingTests
             }
         });
     }
+
+    [WindowTheory]
+    [InlineData(ImageShape.Rectangle)]
+    [InlineData(ImageShape.RoundedRectangle)]
+    [InlineData(ImageShape.Circle)]
+    public void A_see_through_shape_is_one_even_colour_inside(ImageShape shape)
+    {
+        OnWindowThread(() =>
+        {
+            var (host, window) = Open(ctx =>
+            {
+                AddCamera(ctx.Add("Root"), new Vector3(0, 0, -10), Vector3.Zero);
+                var ui = ctx.Add("UI");
+                ui.AddComponent(new Canvas());
+                var img = ui.AddChild("Panel").AddComponent(new ImageElement { Color = Color.FromBytes(255, 255, 255, 128), Shape = shape, CornerRadius = 60 });
+                img.Place(Vector2.Zero, new Vector2(300, 150), new Vector2(900, 900));
+            });
+            using (host)
+            using (window)
+            {
+                var frame = Capture(host, window);
+                // The panel covers (100, 50)-(400, 350) pixels; its middle must not show the fan's seams or overlaps.
+                var first = frame[250, 200];
+                int uneven = Count(frame, 180, 130, 320, 270, c => Math.Abs(c.R - first.R) + Math.Abs(c.G - first.G) + Math.Abs(c.B - first.B) > 3);
+                Assert.Equal(0, uneven);
+                Assert.NotEqual(frame[20, 20], first);
+            }
+        });
+    }
 }
