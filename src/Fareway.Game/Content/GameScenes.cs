@@ -24,6 +24,7 @@ public static class GameScenes
         engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
         engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);
         engine.Scenes.Add(City.CityPreviewScene.Name, City.CityPreviewScene.Build);
+        engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.
         if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))
