@@ -177,9 +177,10 @@ public class MainMenuFlowTests
         host.Click("NextButton");
         host.Step();
         var first = Scene.FindAll<LevelButton>()[0];
+        LevelManager.Instance!.GetLevelById(first.levelValue)!.levelData.map = "NoSuchCity";
         first.GetComponent<ButtonElement>()!.Click();
         host.Step(5);
-        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("\"Map1\"", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("\"NoSuchCity\"", StringComparison.Ordinal));
         Assert.Equal(GameScenes.MainMenu, host.Engine.Scenes.ActiveSceneName);
         Assert.False(Shown("LoadingScreen"));
     }

@@ -41,7 +41,7 @@ public static class RidePoints
         marker.Transform.SetParent(point.Transform, worldPositionStays: false);
         var icon = point.AddChild("MinimapIcon");
         icon.Layer = RenderLayers.MinimapOnly;
-        icon.AddComponent(new SpriteRenderer { Sprite = MinimapIcons.Destination, Size = new Vector2(10f, 10f), Facing = SpriteFacing.Up });
+        icon.AddComponent(new SpriteRenderer { Sprite = GamePictures.MinimapDestination, Size = new Vector2(10f, 10f), Facing = SpriteFacing.Up });
         icon.AddComponent(new MinimapIcon { offsetY = 6f });
         return point.AddComponent(new Destination { outLocation = outLocation });
     }
