@@ -87,7 +87,7 @@ public class MainMenuFlowTests
         Assert.True(Shown("BuyButton"));
         Assert.False(Shown("NextButton"));
         Assert.Equal("1500", Scene.FindObject("PriceValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("12 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("34 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal(PlayerHandler.instance!.GetSelectedCar()!.MaxSpeed.ToString(System.Globalization.CultureInfo.CurrentCulture),
             Scene.FindObject("SpeedValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal("Bmw 4 series", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);

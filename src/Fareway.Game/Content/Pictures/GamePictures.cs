@@ -19,6 +19,7 @@ public static class GamePictures
     private static readonly Lazy<Picture> coin = new(() => IconPainter.Coin(IconSize));
     private static readonly Lazy<Picture> lockIcon = new(() => IconPainter.Lock(IconSize));
     private static readonly Lazy<Picture> pause = new(() => IconPainter.Pause(IconSize));
+    private static readonly Lazy<Picture> clock = new(() => IconPainter.Clock(IconSize));
     private static readonly Lazy<Picture> arrowLeft = new(() => IconPainter.Arrow(IconSize, 180f, "ArrowLeft"));
     private static readonly Lazy<Picture> arrowRight = new(() => IconPainter.Arrow(IconSize, 0f, "ArrowRight"));
     private static readonly Lazy<Picture> arrowUp = new(() => IconPainter.Arrow(IconSize, 270f, "ArrowUp"));
@@ -35,6 +36,9 @@ public static class GamePictures
 
     /// <summary>A padlock, for cars not yet bought and locked levels.</summary>
     public static Picture Lock => lockIcon.Value;
+
+    /// <summary>A clock face, for the countdown.</summary>
+    public static Picture Clock => clock.Value;
 
     /// <summary>Two white bars.</summary>
     public static Picture Pause => pause.Value;

@@ -48,6 +48,19 @@ internal static class IconPainter
         return pic;
     }
 
+    /// <summary>A clock face with its hands at ten past ten.</summary>
+    public static Picture Clock(int size)
+    {
+        var (pic, p, k) = Start("Clock", size);
+        var c = new Vector2(64 * k, 64 * k);
+        p.FillCircle(c, 54 * k, Color.White);
+        p.FillCircle(c, 44 * k, Color.FromBytes(40, 44, 56));
+        p.Line(c, c + new Vector2(0, -32 * k), 8 * k, Color.White);
+        p.Line(c, c + new Vector2(22 * k, 12 * k), 8 * k, Color.White);
+        p.FillCircle(c, 7 * k, Color.FromBytes(255, 196, 0));
+        return pic;
+    }
+
     /// <summary>A bold arrow pointing right, turned by <paramref name="degrees"/> (clockwise on screen).</summary>
     public static Picture Arrow(int size, float degrees, string name)
     {

@@ -7,7 +7,7 @@ public static class GameUiPictures
         {
             Coin = GamePictures.Coin,
             Passenger = GamePictures.MinimapPassenger,
-            Clock = null,
+            Clock = GamePictures.Clock,
             Pause = GamePictures.Pause,
             ArrowLeft = GamePictures.ArrowLeft,
             ArrowRight = GamePictures.ArrowRight,
