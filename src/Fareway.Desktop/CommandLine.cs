@@ -21,10 +21,15 @@ public static class CommandLine
           --headless          run without a window or sound, on a fixed frame time
           --frames N          stop after N frames
           --autoplay          let the autodriver play
-          --screenshot FILE   save a PNG of the last frame to FILE (window only)
+          --screenshot FILE   save a PNG of the last frame to FILE (with --frames N; window only,
+                              which also runs under a virtual screen such as Xvfb)
           --report            print one line "REPORT {json}" with run figures at exit
+                              (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
           --help              show this help
+
+        In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
+        window size and keys are kept in options.json in the data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>

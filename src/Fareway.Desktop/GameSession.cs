@@ -21,9 +21,13 @@ public sealed class GameSession : IDisposable
         {
             DataDirectory = DataDirectory,
             Seed = launch.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
-            ThreadedSceneLoading = !launch.Headless,
+            // Play loads scenes on a worker thread; a counted run (--frames) loads them within the frame, as the
+            // headless host does, so its N frames and its screenshot do not depend on the machine's speed.
+            ThreadedSceneLoading = !launch.Headless && launch.Frames is null,
             DeveloperMode = launch.Developer,
             AddressOpener = new SystemAddressOpener(),
+            // Filled from options.json below, once the log can report a bad file; a headless run keeps the defaults.
+            DesktopOptions = new DesktopOptions(),
         };
         if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
         if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -33,6 +37,8 @@ public sealed class GameSession : IDisposable
         Engine.Log.AddSink(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
         Engine.Log.AddSink(fileLog);
+        OptionsPath = OptionsFile.PathIn(DataDirectory);
+        if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
         if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
             throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
@@ -41,6 +47,9 @@ public sealed class GameSession : IDisposable
     public LaunchSettings Launch { get; }
     public Engine Engine { get; }
     public string DataDirectory { get; }
+
+    /// <summary>Where the desktop options are kept (beside the saves).</summary>
+    public string OptionsPath { get; }
     public long ProcessStart { get; }
     public FrameStats Stats { get; } = new();
 
@@ -95,6 +104,9 @@ public sealed class GameSession : IDisposable
             }
         }
     }
+
+    /// <summary>Writes the desktop options to options.json.</summary>
+    public bool SaveOptions() => OptionsFile.Save(OptionsPath, Engine.DesktopOptions, Engine.Log);
 
     public void Dispose()
     {

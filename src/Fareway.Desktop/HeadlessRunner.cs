@@ -10,8 +10,11 @@ public static class HeadlessRunner
     public static int Run(GameSession session, RunReport report)
     {
         var engine = session.Engine;
+        if (session.Launch.ScreenshotPath is not null)
+            engine.Log.Warning("--screenshot needs the window; a headless run takes none.");
         session.Start();
         int frames = session.Launch.Frames ?? 600;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < frames && !engine.QuitRequested; i++)
         {
             session.Stats.BeginFrame();
@@ -20,6 +23,7 @@ public static class HeadlessRunner
             session.NoteFrame();
         }
         session.WriteReport(report);
+        WindowStats.WriteHeadless(report, (int)engine.Clock.FrameCount, System.Diagnostics.Stopwatch.GetElapsedTime(start));
         return 0;
     }
 }

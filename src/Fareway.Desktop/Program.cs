@@ -21,6 +21,12 @@ public static class Program
             return 0;
         }
 
+        if (!launch.Headless && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"fareway: {why}.");
+            return WindowRunner.NoDisplayExitCode;
+        }
+
         GameSession session;
         try
         {

@@ -1,14 +1,105 @@
+using System.Diagnostics;
 using Fareway.Platform;
 
 namespace Fareway.Desktop;
 
-/// <summary>Runs a session in a native window.</summary>
+/// <summary>
+/// Runs a session in a native window: the same frame loop as the headless host, with the frame time measured
+/// on the clock, raylib drawing and sound. The frame rate is held to the display's, except when a report is
+/// asked for (then it runs uncapped, to measure). <c>--frames N</c> stops after N frames, and
+/// <c>--screenshot</c> saves the last of them.
+/// </summary>
 public static class WindowRunner
 {
-    public static int Run(GameSession session, RunReport report)
+    /// <summary>Exit code 3: there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <param name="beforeFrame">Called before each frame with its index (tests and tools).</param>
+    public static int Run(GameSession session, RunReport report, Action<int>? beforeFrame = null)
     {
-        _ = report;
-        session.Engine.Log.Error("The window is not built into this version yet; run with --headless.");
-        return 3;
+        var engine = session.Engine;
+        var launch = session.Launch;
+        WindowHost window;
+        try
+        {
+            window = new WindowHost(engine, launch.FullScreen);
+        }
+        catch (InvalidOperationException ex)
+        {
+            engine.Log.Error($"fareway: {ex.Message}.");
+            return NoDisplayExitCode;
+        }
+        using (window)
+        {
+            WindowHost.SetFrameRateCap(launch.Report ? 0 : WindowHost.DisplayRefreshRate());
+            var stats = new WindowStats();
+            var saver = new OptionsSaver(session);
+            session.Start();
+
+            int? limit = launch.Frames;
+            long start = Stopwatch.GetTimestamp();
+            long last = start;
+            int frame = 0;
+            float dt = 1f / 60f;
+            while (!engine.QuitRequested && (limit is null || frame < limit) && !window.CloseRequested)
+            {
+                if (launch.ScreenshotPath is { } shot && limit is { } n && frame == n - 1) window.ScreenshotNextFrame(shot);
+                beforeFrame?.Invoke(frame);
+                session.Stats.BeginFrame();
+                engine.RunFrame(dt, window.Backend, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                session.Stats.EndFrame();
+                session.NoteFrame();
+                frame++;
+                window.AfterFrame();
+                saver.Tick();
+
+                long now = Stopwatch.GetTimestamp();
+                double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+                last = now;
+                dt = (float)seconds;
+                stats.Add(seconds, window.Counters);
+            }
+            if (launch.ScreenshotPath is not null && window.ScreenshotSaved is null)
+                engine.Log.Warning($"The run ended after {frame} frames, before the last one; no screenshot was taken.");
+            saver.Flush();
+            session.WriteReport(report);
+            stats.WriteTo(report);
+            report.Set("audioDevice", window.AudioAvailable);
+        }
+        return 0;
+    }
+
+    /// <summary>Writes options.json a second after the last change (a dragged window changes size many times) and at exit.</summary>
+    private sealed class OptionsSaver
+    {
+        private readonly GameSession session;
+        private int savedVersion;
+        private int seenVersion;
+        private long changedAt;
+
+        public OptionsSaver(GameSession session)
+        {
+            this.session = session;
+            savedVersion = seenVersion = session.Engine.DesktopOptions.Version;
+        }
+
+        public void Tick()
+        {
+            int v = session.Engine.DesktopOptions.Version;
+            if (v != seenVersion)
+            {
+                seenVersion = v;
+                changedAt = Stopwatch.GetTimestamp();
+            }
+            if (savedVersion != seenVersion && Stopwatch.GetElapsedTime(changedAt).TotalSeconds >= 1.0) Flush();
+        }
+
+        public void Flush()
+        {
+            var options = session.Engine.DesktopOptions;
+            if (options.Version == savedVersion) return;
+            savedVersion = seenVersion = options.Version;
+            session.SaveOptions();
+        }
     }
 }

@@ -30,7 +30,10 @@ public static class BootScene
 
         var loading = scene.Add("Loading");
         loading.AddComponent<SceneLoader>();
-        if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)
+        if (scene.Options.Launch.TryGetValue(GameScenes.LevelKey, out var levelText)
+            && int.TryParse(levelText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var levelId))
+            loading.AddComponent(new LevelLaunch { levelId = levelId });
+        else if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)
             loading.AddComponent(new LoadingScript { firstScene = next });
     }
 }

@@ -11,11 +11,15 @@ public static class GameScenes
     /// <summary>Launch value naming the scene Boot continues to (default: the main menu).</summary>
     public const string StartSceneKey = "startScene";
 
+    /// <summary>Launch value naming an objective level to start directly.</summary>
+    public const string LevelKey = "level";
+
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         engine.Scenes.Add(Boot, BootScene.Build);
         engine.Scenes.Add(MainMenu, Menus.MainMenuScene.Build);
+        engine.Scenes.Add(Map.Map1Scene.Name, Map.Map1Scene.Build);
         engine.Scenes.Add(SandboxScene.Name, SandboxScene.Build);
         engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
         engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);
@@ -23,6 +27,7 @@ public static class GameScenes
         engine.Scenes.Add(Traffic.HighwayScene.Name, Traffic.HighwayScene.Build);
         engine.Scenes.Add(Traffic.TrafficCityScene.Name, Traffic.TrafficCityScene.Build);
         engine.Scenes.Add(Traffic.TrafficCityScene.JunctionViewName, Traffic.TrafficCityScene.BuildJunctionView);
+        engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.
         if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))

@@ -41,6 +41,18 @@ public sealed class TaxiUI : Component
         modalMessageController = GetComponentInChildren<ModalMessageController>(includeInactive: true);
     }
 
+    protected override void OnEnable() => Screen.FocusLost += PauseOnFocusLost;
+
+    protected override void OnDisable() => Screen.FocusLost -= PauseOnFocusLost;
+
+    /// <summary>The window lost focus: pause, unless already paused or the level is over.</summary>
+    private void PauseOnFocusLost()
+    {
+        if (IsPaused) return;
+        if (levelCompletedUI is { SceneObject.ActiveSelf: true } || levelFailedUI is { SceneObject.ActiveSelf: true }) return;
+        PauseMenu();
+    }
+
     protected override void OnStart()
     {
         levelCompletedUI?.SceneObject.SetActive(false);

@@ -7,7 +7,7 @@ namespace Fareway.Util;
 /// <summary>Keeps the pointing arrow floating above whichever player car is selected.</summary>
 public sealed class ArrowCarrier : Component
 {
-    public Vector3 offset = new(0f, 2.7f, 0.2f);
+    public Vector3 offset = new(0f, 2.3f, 0.4f);
 
     protected override void OnLateUpdate()
     {

@@ -13,7 +13,7 @@ namespace Fareway.Util;
 /// at (or the nearest waiting one), stops beside them, waits while they walk over, drives to their drop-off
 /// point and stops there; again and again.
 /// </summary>
-public sealed class RideAutopilot : Component
+public sealed class RideAutopilot : Component, ICarInput
 {
     public IRoutePlanner planner = new StraightRoutePlanner();
 
@@ -26,6 +26,15 @@ public sealed class RideAutopilot : Component
     private Passager? chosen;
     private float stuckTime;
     private Vector3 creep;
+    private float slowTime;
+    private float reverseLeft;
+    private float reverseSteer;
+
+    /// <summary>Seconds without progress before the car backs off and tries again.</summary>
+    public float stuckSeconds = 3f;
+
+    /// <summary>How many times the car had to back off an obstacle.</summary>
+    public int Recoveries { get; private set; }
 
     /// <summary>Where the car is driving to now (NaN when idle).</summary>
     public Vector3 Heading => heading;
@@ -44,6 +53,7 @@ public sealed class RideAutopilot : Component
             return;
         }
         driver.cruiseSpeed = cruiseSpeed;
+        if (Recover(car)) return;
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
         {
@@ -75,6 +85,42 @@ public sealed class RideAutopilot : Component
             }
         }
         else stuckTime = 0f;
+    }
+
+    /// <summary>
+    /// A car that should be moving but has stood still for a while has run into something: back off for a
+    /// moment with the wheels turned, then plan the way again.
+    /// </summary>
+    private bool Recover(CarController car)
+    {
+        if (reverseLeft > 0f)
+        {
+            reverseLeft -= Time.DeltaTime;
+            if (reverseLeft <= 0f)
+            {
+                heading = new Vector3(float.NaN);   // plan afresh
+                car.InputOverride = null;
+            }
+            return true;
+        }
+        bool shouldMove = driver!.IsDriving && !driver.Arrived && car.canControl;
+        float speed = car.Body?.Velocity.Length() ?? 0f;
+        slowTime = shouldMove && speed < 0.6f ? slowTime + Time.DeltaTime : 0f;
+        if (slowTime < stuckSeconds) return false;
+        slowTime = 0f;
+        Recoveries++;
+        reverseLeft = 1.6f;
+        var local = car.Transform.InverseTransformPoint(heading);
+        reverseSteer = local.X > 0f ? -1f : 1f;   // backing away, the nose swings toward the target
+        car.InputOverride = this;
+        return true;
+    }
+
+    public void GetCarInput(CarController target, out float throttle, out float steer, out bool handbrake)
+    {
+        throttle = -0.7f;
+        steer = reverseSteer;
+        handbrake = false;
     }
 
     private void GoTo(CarController car, Vector3 target, float radius)

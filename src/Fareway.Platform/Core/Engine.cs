@@ -42,6 +42,8 @@ public sealed class Engine : IDisposable
         Physics = new PhysicsWorld(this);
         Input = new InputState();
         InputMap = new InputMap(Input);
+        DesktopOptions = Options.DesktopOptions ?? new DesktopOptions();
+        DesktopOptions.Attach(InputMap);
         Audio = new AudioSystem();
         Rendering = new RenderWorld();
         UI = new UISystem(this);
@@ -64,6 +66,9 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
     public InputMap InputMap { get; }
+
+    /// <summary>Volume, full screen, window size and key bindings chosen by the player (the settings panel edits them).</summary>
+    public DesktopOptions DesktopOptions { get; }
     public AudioSystem Audio { get; }
     public RenderWorld Rendering { get; }
     public UISystem UI { get; }

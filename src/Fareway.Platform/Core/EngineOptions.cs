@@ -30,6 +30,9 @@ public sealed class EngineOptions
     /// <summary>Opens addresses outside the game; the desktop host supplies the system opener.</summary>
     public IAddressOpener? AddressOpener { get; set; }
 
+    /// <summary>The player's desktop options (the window host loads them from options.json); defaults when null.</summary>
+    public DesktopOptions? DesktopOptions { get; set; }
+
     /// <summary>Free-form launch values that content reads (start scene, level, autoplay...).</summary>
     public Dictionary<string, string> Launch { get; } = new(StringComparer.Ordinal);
 }

@@ -34,6 +34,12 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>
+    /// A camera with a <see cref="TargetTexture"/> redraws it every this many frames (1: every frame). A minimap
+    /// that redraws every second frame halves its cost and still looks smooth.
+    /// </summary>
+    public int RenderInterval { get; set; } = 1;
+
     /// <summary>Per-layer cull distances (0 = the far clip); read only, set with <see cref="SetLayerCullDistances"/>.</summary>
     public ReadOnlySpan<float> LayerCullDistances => layerCullDistances;
 
@@ -49,6 +55,21 @@ public sealed class Camera : Component
     {
         float d = (uint)layer < LayerCount ? layerCullDistances[layer] : 0f;
         return d > 0f ? MathF.Min(d, FarClip) : FarClip;
+    }
+
+    /// <summary>
+    /// Whether this camera, seen as <paramref name="view"/>, draws something of <paramref name="layer"/> whose world
+    /// box is <paramref name="bounds"/>: the layer is in the mask, the nearest point of its bounding sphere lies
+    /// within the layer's cull distance, and the box touches the view.
+    /// </summary>
+    public bool Sees(in CameraView view, in Bounds bounds, int layer)
+    {
+        if (!DrawsLayer(layer)) return false;
+        var center = bounds.Center;
+        float radius = bounds.Extents.Length();
+        if (System.Numerics.Vector3.Distance(center, view.Position) - radius > CullDistanceFor(layer)) return false;
+        var frustum = view.Frustum;
+        return frustum.IntersectsSphere(center, radius) && frustum.IntersectsBox(bounds);
     }
 
     public bool DrawsLayer(int layer) => (uint)layer < LayerCount && (CullingMask & (1 << layer)) != 0;

@@ -17,6 +17,27 @@ public sealed class MeshRenderer : Component
     /// <summary>Static geometry: the backend may keep its world matrix and culling box.</summary>
     public bool IsStatic { get; set; }
 
+    private int boundsVersion = -1;
+    private Mesh? boundsMesh;
+    private Bounds worldBounds;
+
+    /// <summary>The mesh's box in world space, recomputed only after the transform or the mesh changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var t = Transform;
+            var mesh = Mesh;
+            if (boundsVersion != t.Version || !ReferenceEquals(boundsMesh, mesh))
+            {
+                boundsVersion = t.Version;
+                boundsMesh = mesh;
+                worldBounds = mesh is null ? new Bounds(t.Position, t.Position) : mesh.LocalBounds.Transformed(t.LocalToWorldMatrix);
+            }
+            return worldBounds;
+        }
+    }
+
     protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
 
     protected override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);

@@ -9,9 +9,16 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> meshRenderers = new();
     private readonly List<SpriteRenderer> sprites = new();
     private readonly List<Camera> cameras = new();
+    private readonly List<WorldText> labels = new();
+
+    /// <summary>The running engine's render world, for game code (sky, fog, the sun).</summary>
+    public static RenderWorld Current => Engine.Current.Rendering;
 
     public IReadOnlyList<MeshRenderer> MeshRenderers => meshRenderers;
     public IReadOnlyList<SpriteRenderer> Sprites => sprites;
+
+    /// <summary>Enabled world labels.</summary>
+    public IReadOnlyList<WorldText> Labels => labels;
 
     /// <summary>Enabled cameras, sorted by depth.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
@@ -27,6 +34,9 @@ public sealed class RenderWorld
     internal void Remove(MeshRenderer r) { meshRenderers.Remove(r); Version++; }
     internal void Add(SpriteRenderer s) { sprites.Add(s); Version++; }
     internal void Remove(SpriteRenderer s) { sprites.Remove(s); Version++; }
+
+    internal void Add(WorldText t) { labels.Add(t); Version++; }
+    internal void Remove(WorldText t) { labels.Remove(t); Version++; }
 
     internal void Add(Camera c)
     {

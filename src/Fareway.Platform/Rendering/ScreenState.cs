@@ -7,6 +7,24 @@ public sealed class ScreenState
     public int Height { get; set; } = 1080;
     public bool FullScreen { get; set; }
 
+    /// <summary>The window has the keyboard focus (always true headless).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window loses the focus; the host has already let go of every key. The game pauses here.</summary>
+    public event Action? FocusLost;
+
+    /// <summary>Raised when the window gets the focus back.</summary>
+    public event Action? FocusGained;
+
+    /// <summary>The host reports the window's focus; the events fire only on a change.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        if (focused) FocusGained?.Invoke();
+        else FocusLost?.Invoke();
+    }
+
     /// <summary>A resolution the game asked for, not yet applied by the host.</summary>
     public (int Width, int Height, bool FullScreen)? PendingResolution { get; private set; }
 

@@ -24,6 +24,12 @@ public sealed class ButtonElement : UIElement
     public Color PressedColor { get; set; } = Color.FromBytes(255, 196, 0, 255);
     public Color DisabledColor { get; set; } = Color.FromBytes(40, 44, 52, 110);
 
+    /// <summary>The ring drawn round the button that keyboard and pad presses go to.</summary>
+    public Color FocusColor { get; set; } = Color.FromBytes(255, 255, 255, 235);
+
+    /// <summary>Tint of <see cref="Icon"/>.</summary>
+    public Color IconColor { get; set; } = Color.White;
+
     public float CornerRadius { get; set; } = 18f;
 
     /// <summary>An optional picture drawn centred on the button (arrows, pause, lock).</summary>

@@ -129,9 +129,7 @@ public sealed class HudTextTests : IDisposable
         var stats = new LevelStats { money = 40f, passagers = 2 };
         screen.Show(stats);
         var text = screen.moneyText!.Text;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) screen.Show(stats);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) screen.Show(stats); }));
         Assert.Same(text, screen.moneyText.Text);
         Assert.Equal("+ 40", text);
     }

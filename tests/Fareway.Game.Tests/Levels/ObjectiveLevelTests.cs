@@ -115,9 +115,7 @@ public sealed class ObjectiveLevelTests : IDisposable
         host.FrameTime = 0.25f;
         Assert.True(host.RunUntil(() => Controller.IsFailed, 2000));
         host.Step(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => host.Step(100), rounds: 3));
     }
 
     [Fact]

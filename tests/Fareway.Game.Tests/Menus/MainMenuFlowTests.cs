@@ -87,7 +87,7 @@ public class MainMenuFlowTests
         Assert.True(Shown("BuyButton"));
         Assert.False(Shown("NextButton"));
         Assert.Equal("1500", Scene.FindObject("PriceValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("12 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("34 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal(PlayerHandler.instance!.GetSelectedCar()!.MaxSpeed.ToString(System.Globalization.CultureInfo.CurrentCulture),
             Scene.FindObject("SpeedValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal("Bmw 4 series", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);
@@ -177,9 +177,10 @@ public class MainMenuFlowTests
         host.Click("NextButton");
         host.Step();
         var first = Scene.FindAll<LevelButton>()[0];
+        LevelManager.Instance!.GetLevelById(first.levelValue)!.levelData.map = "NoSuchCity";
         first.GetComponent<ButtonElement>()!.Click();
         host.Step(5);
-        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("\"Map1\"", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("\"NoSuchCity\"", StringComparison.Ordinal));
         Assert.Equal(GameScenes.MainMenu, host.Engine.Scenes.ActiveSceneName);
         Assert.False(Shown("LoadingScreen"));
     }

@@ -330,13 +330,14 @@ public class AnimationPlayerTests
         });
         host.Step(30); // warm up: first calls, lazily built engine lists
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
+        long allocated = Allocations.Steady(() =>
         {
-            if (frame % 40 == 0) foreach (var p in players) p.Play(frame % 80 == 0 ? "other" : "loop");
-            host.Step(1);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                if (frame % 40 == 0) foreach (var p in players) p.Play(frame % 80 == 0 ? "other" : "loop");
+                host.Step(1);
+            }
+        }, rounds: 3);
         Assert.Equal(0, allocated);
     }
 }

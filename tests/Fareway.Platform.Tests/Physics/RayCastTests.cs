@@ -88,10 +88,12 @@ public class RayCastTests
     {
         using var host = Row(out _, out _, out _);
         for (int i = 0; i < 100; i++) Fareway.Platform.Physics.RayCastAll(Vector3.Zero, Vector3.UnitZ, 20f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int total = 0;
-        for (int i = 0; i < 1000; i++) total += Fareway.Platform.Physics.RayCastAll(new Vector3(0, 0, i * 0.001f), Vector3.UnitZ, 20f).Length;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() =>
+        {
+            total = 0;
+            for (int i = 0; i < 1000; i++) total += Fareway.Platform.Physics.RayCastAll(new Vector3(0, 0, i * 0.001f), Vector3.UnitZ, 20f).Length;
+        });
         Assert.Equal(3000, total);
         Assert.Equal(0, allocated);
     }

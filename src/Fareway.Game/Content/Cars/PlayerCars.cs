@@ -14,7 +14,7 @@ namespace Fareway.Content.Cars;
 public static class PlayerCars
 {
     /// <summary>Coins per displayed kilometre, by car id: the dearer the car, the better it pays.</summary>
-    public static IReadOnlyList<int> RatesPerKm { get; } = new[] { 10, 12, 14, 16, 18, 21, 25, 30 };
+    public static IReadOnlyList<int> RatesPerKm { get; } = new[] { 30, 34, 38, 42, 48, 55, 65, 80 };
 
     /// <summary>The player car handler with its eight cars, all hidden until the handler shows one.</summary>
     /// <param name="showroom">Cars on display (menu turntable): their bodies follow the turntable instead of falling.</param>

@@ -26,9 +26,6 @@ public static class PassengerTemplates
 
     private const int ColorSetsPerLook = 3;
 
-    /// <summary>Called for each passenger built, to add what the scene wants (a portrait, an icon).</summary>
-    public static Func<bool, int, Picture?>? Portraits { get; set; }
-
     public static Template[] All()
     {
         var list = new List<Template>();
@@ -42,7 +39,7 @@ public static class PassengerTemplates
         return list.ToArray();
     }
 
-    public static SceneObject Build(PassengerStyle style, int colorSet, Picture? minimapIcon = null)
+    public static SceneObject Build(PassengerStyle style, int colorSet)
     {
         var root = PassengerModels.Build(style, colorSet);
         root.Tag = TaxiVehicle.PassengerTag;
@@ -57,7 +54,7 @@ public static class PassengerTemplates
 
         var icon = root.AddChild("MinimapIcon");
         icon.Layer = RenderLayers.MinimapOnly;
-        icon.AddComponent(new SpriteRenderer { Sprite = minimapIcon ?? MinimapIcons.Passenger, Size = new Vector2(9f, 9f), Facing = SpriteFacing.Up, Color = Color.White });
+        icon.AddComponent(new SpriteRenderer { Sprite = GamePictures.MinimapPassenger, Size = new Vector2(9f, 9f), Facing = SpriteFacing.Up, Color = Color.White });
         icon.AddComponent(new MinimapIcon { offsetY = 6f });
 
         bool female = PassengerModels.IsFemale(style);
@@ -67,7 +64,7 @@ public static class PassengerTemplates
         {
             gender = female ? Gender.Female : Gender.Male,
             speed = WalkSpeed,
-            passagerSprite = Portraits?.Invoke(female, colorSet),
+            passagerSprite = GamePictures.Portrait(female ? 1 : 0, colorSet),
         });
         root.AddComponent(new WalkPace { walkSpeed = WalkSpeed });
         return root;

@@ -13,12 +13,22 @@ public static class RidePoints
     public const string PickupName = "Pickup";
 
     /// <summary>Makes <paramref name="point"/> a spawn point; <paramref name="pickup"/> is the lane point beside it.</summary>
-    public static PassagerSpawn MakeSpawn(SceneObject point, Vector3? pickup)
+    public static PassagerSpawn MakeSpawn(SceneObject point, Vector3? pickup = null)
     {
+        var stop = point.FindChild(PickupName);
         if (pickup is { } p)
         {
-            var stop = point.FindChild(PickupName) ?? point.AddChild(PickupName);
+            stop ??= point.AddChild(PickupName);
             stop.Transform.Position = p;
+        }
+        if (stop is not null)
+        {
+            // Passengers wait facing the road: their trigger volume reaches out over the kerb-side lane.
+            var keep = Pose.Of(stop.Transform);
+            var toRoad = keep.Position - point.Transform.Position;
+            toRoad.Y = 0f;
+            if (Rotations.TryLookRotation(toRoad, Vector3.UnitY, out var face)) point.Transform.Rotation = face;
+            stop.Transform.SetPositionAndRotation(keep.Position, keep.Rotation);
         }
         return point.AddComponent<PassagerSpawn>();
     }
@@ -31,7 +41,7 @@ public static class RidePoints
         marker.Transform.SetParent(point.Transform, worldPositionStays: false);
         var icon = point.AddChild("MinimapIcon");
         icon.Layer = RenderLayers.MinimapOnly;
-        icon.AddComponent(new SpriteRenderer { Sprite = MinimapIcons.Destination, Size = new Vector2(10f, 10f), Facing = SpriteFacing.Up });
+        icon.AddComponent(new SpriteRenderer { Sprite = GamePictures.MinimapDestination, Size = new Vector2(10f, 10f), Facing = SpriteFacing.Up });
         icon.AddComponent(new MinimapIcon { offsetY = 6f });
         return point.AddComponent(new Destination { outLocation = outLocation });
     }

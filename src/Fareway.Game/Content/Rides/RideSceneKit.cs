@@ -45,6 +45,9 @@ public static class RideSceneKit
         arrow.Name = "PointingArrow";
         var root = scene.Add(new SceneObject("Arrow"));
         arrow.Transform.SetParent(root.Transform, worldPositionStays: false);
+        arrow.Transform.LocalScale = new Vector3(2.1f);
+        // Tip raised toward the chase camera, so the flat arrow reads from behind and above.
+        if (arrow.FindChild("Arrow") is { } model) model.Transform.LocalRotation = Rotations.FromEulerDegrees(new Vector3(-28f, 0f, 0f));
         root.AddComponent<ArrowCarrier>();
         // The arrow turns; the carrier moves it: the arrow model is the turning object.
         return arrow.AddComponent<PointingArrow>();

@@ -111,6 +111,8 @@ public static class HudBuilder
         UiKit.Button(o, "AcceptButton", "Accept", UiKit.BottomLeft, new Vector2(28, -26), new Vector2(180, 76), app.AcceptButton, primary: true, fontSize: 36, shortcut: Key.Enter);
         UiKit.Button(o, "DeclineButton", "Decline", UiKit.BottomRight, new Vector2(-28, -26), new Vector2(180, 76), app.DeclineButton, fontSize: 36, shortcut: Key.Backspace);
         UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, 28), new Vector2(420, 30), 22, color: UiPalette.TextDim);
+        // The card shows only while the app offers a ride; in objective levels the app never runs.
+        o.SetActive(false);
         _ = pictures;
     }
 

@@ -1,0 +1,53 @@
+using Fareway.Content.City;
+using Fareway.Content.Menus;
+using Fareway.Content.Rides;
+using Fareway.Content.Ui;
+using Fareway.Levels;
+using Fareway.Platform;
+using Fareway.Util;
+
+namespace Fareway.Content.Map;
+
+/// <summary>
+/// "Map1": the city, every passenger spawn point and drop-off point in it, the player's cars at the free-ride
+/// start, the arrow, the camera, the HUD, and the level set-up that turns it into the level chosen.
+/// </summary>
+public static class Map1Scene
+{
+    public const string Name = "Map1";
+
+    public static void Build(SceneBuildContext scene)
+    {
+        var problems = new List<string>();
+        var assets = Map1City.Load(problems);
+        MenuKit.AddLoader(scene);
+        RideSceneKit.AddSun(scene);
+
+        var map = scene.Add("Map");
+        if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
+        var city = CityBuilder.Build(assets, map);
+        MakeRidePoints(city);
+
+        var free = city.FindChild(CityBuilder.FreeRideStartName)!;
+        RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
+        RideSceneKit.AddManagers(scene, city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!);
+        RideSceneKit.AddArrow(scene);
+        RideSceneKit.AddCamera(scene);
+        RideSceneKit.AddHud(scene, GameUiPictures.Current);
+        scene.Add("LevelLoader").AddComponent<LevelLoaderN>();
+        if (RideSceneKit.Autoplay(scene))
+            scene.Add("Autopilot").AddComponent(new RideAutopilot { planner = new StreetGraphPlanner(assets.Graph) });
+    }
+
+    /// <summary>The city's plain point objects become spawn points, drop-off points and start locations.</summary>
+    public static void MakeRidePoints(SceneObject city)
+    {
+        foreach (var child in city.FindChild(CityBuilder.SpawnsName)!.Transform.Children.ToArray())
+            RidePoints.MakeSpawn(child.SceneObject);
+        foreach (var child in city.FindChild(CityBuilder.DestinationsName)!.Transform.Children.ToArray())
+            RidePoints.MakeDestination(child.SceneObject, child.SceneObject.FindChild(CityBuilder.OutName) ?? child.SceneObject);
+        var starts = city.FindChild(CityBuilder.PlayerStartsName)!;
+        starts.AddComponent<PlayerSpawnLocations>();
+        foreach (var child in starts.Transform.Children) child.SceneObject.AddComponent<PlayerSpawnLocation>();
+    }
+}

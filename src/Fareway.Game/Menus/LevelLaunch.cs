@@ -1,0 +1,28 @@
+using Fareway.Core;
+using Fareway.Platform;
+
+namespace Fareway.Menus;
+
+/// <summary>
+/// In the first scene, for the command line's --level: starts that objective level directly (locked or not: a
+/// developer's shortcut that leaves the stored progress alone).
+/// </summary>
+public sealed class LevelLaunch : Component
+{
+    public int levelId;
+
+    protected override void OnStart()
+    {
+        var manager = LevelManager.Instance;
+        var level = manager?.GetLevelById(levelId);
+        if (manager is null || level is null)
+        {
+            Log.Error("There is no level " + levelId + " to start; opening the main menu.");
+            SceneLoader.Instance?.LoadScene("MainMenu");
+            return;
+        }
+        manager.currentLevelType = LevelType.Normal;
+        manager.selectedLevel = levelId;
+        SceneLoader.Instance?.LoadScene(level.levelData.map);
+    }
+}

@@ -1,0 +1,153 @@
+namespace Fareway.Platform;
+
+/// <summary>
+/// The player's desktop options: sound volume, full screen, window size and the keys of the driving controls.
+/// They live in their own file (options.json beside the saves, written by the desktop host), never in the
+/// game's settings store. Setters keep every value in range; each change bumps <see cref="Version"/> and raises
+/// <see cref="Changed"/>, so the host can save and apply it. Key changes reach the engine's input map at once.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const float DefaultVolume = 0.8f;
+    public const int DefaultWindowWidth = 1280;
+    public const int DefaultWindowHeight = 720;
+    public const int MinWindowWidth = 640;
+    public const int MinWindowHeight = 360;
+    public const int MaxWindowSize = 16384;
+    /// <summary>Keys one action may have.</summary>
+    public const int MaxKeysPerAction = 4;
+
+    private static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
+
+    private readonly List<Key>[] keys = new List<Key>[Actions.Length];
+    private InputMap? attached;
+    private float volume = DefaultVolume;
+    private bool fullScreen;
+    private int windowWidth = DefaultWindowWidth;
+    private int windowHeight = DefaultWindowHeight;
+
+    public DesktopOptions()
+    {
+        for (int i = 0; i < keys.Length; i++) keys[i] = new List<Key>(2);
+        ResetKeys();
+        Version = 0;
+    }
+
+    /// <summary>Every driving action, in order.</summary>
+    public static IReadOnlyList<DriveAction> AllActions => Actions;
+
+    /// <summary>Grows with every change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Raised after every change.</summary>
+    public event Action? Changed;
+
+    /// <summary>Sound volume from 0 (silent) to 1; multiplies every sound.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
+            if (v == volume) return;
+            volume = v;
+            Touch();
+        }
+    }
+
+    public bool FullScreen
+    {
+        get => fullScreen;
+        set
+        {
+            if (value == fullScreen) return;
+            fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Width of the window when it is not full screen, in pixels.</summary>
+    public int WindowWidth => windowWidth;
+
+    public int WindowHeight => windowHeight;
+
+    /// <summary>Sets the window size, held between the minimum (640 × 360) and 16384.</summary>
+    public void SetWindowSize(int width, int height)
+    {
+        int w = Math.Clamp(width, MinWindowWidth, MaxWindowSize);
+        int h = Math.Clamp(height, MinWindowHeight, MaxWindowSize);
+        if (w == windowWidth && h == windowHeight) return;
+        windowWidth = w;
+        windowHeight = h;
+        Touch();
+    }
+
+    public static bool IsValidVolume(float v) => float.IsFinite(v) && v >= 0f && v <= 1f;
+
+    public static bool IsValidWindowSize(int w, int h) =>
+        w >= MinWindowWidth && h >= MinWindowHeight && w <= MaxWindowSize && h <= MaxWindowSize;
+
+    public IReadOnlyList<Key> KeysFor(DriveAction action) => keys[(int)action];
+
+    /// <summary>
+    /// Binds <paramref name="newKeys"/> to <paramref name="action"/> (no key: the action has none). Key.None
+    /// and repeats are dropped and at most <see cref="MaxKeysPerAction"/> are kept. Other actions keep their keys.
+    /// </summary>
+    public void SetKeys(DriveAction action, params Key[] newKeys)
+    {
+        ArgumentNullException.ThrowIfNull(newKeys);
+        var list = keys[(int)action];
+        var before = list.ToArray();
+        list.Clear();
+        foreach (var k in newKeys)
+            if (k != Key.None && Enum.IsDefined(k) && !list.Contains(k) && list.Count < MaxKeysPerAction) list.Add(k);
+        if (before.AsSpan().SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list))) return;
+        attached?.Bind(action, list.ToArray());
+        Touch();
+    }
+
+    /// <summary>The first action that <paramref name="key"/> is bound to, or null.</summary>
+    public DriveAction? ActionBoundTo(Key key)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i].Contains(key)) return Actions[i];
+        return null;
+    }
+
+    /// <summary>Puts every action back on its default keys.</summary>
+    public void ResetKeys()
+    {
+        var defaults = new InputMap(new InputState());
+        foreach (var a in Actions) SetKeys(a, defaults.KeysFor(a).ToArray());
+    }
+
+    /// <summary>Copies every key binding into <paramref name="map"/>.</summary>
+    public void ApplyTo(InputMap map)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        foreach (var a in Actions) map.Bind(a, keys[(int)a].ToArray());
+    }
+
+    /// <summary>From now on, key changes are applied to <paramref name="map"/> too (the engine's map).</summary>
+    public void Attach(InputMap map)
+    {
+        attached = map ?? throw new ArgumentNullException(nameof(map));
+        ApplyTo(map);
+    }
+
+    /// <summary>Copies every value of <paramref name="other"/> into this one.</summary>
+    public void CopyFrom(DesktopOptions other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Volume = other.Volume;
+        FullScreen = other.FullScreen;
+        SetWindowSize(other.WindowWidth, other.WindowHeight);
+        foreach (var a in Actions) SetKeys(a, other.keys[(int)a].ToArray());
+    }
+
+    private void Touch()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+}
