@@ -8,9 +8,8 @@ namespace Fareway.Benchmarks;
 /// One whole Map1 free-ride frame holding exactly one physics step (frame time 0.02 s): physics, traffic, rides,
 /// HUD, minimap, with up to <see cref="Cars"/> traffic cars (warmed up for 60 simulated seconds first). The
 /// player's car stands at the free-ride start. The default ring (40 to 100 m) holds about 85 cars at most, so
-/// for more than 50 the ring's outer radius is raised to 300 m (the whole map). With <see cref="Steady"/> off,
-/// traffic keeps coming and going round the player, so the figure includes spawning and removal; with it on,
-/// spawning stops and nothing is removed by distance after the warm-up: the cost of driving alone.
+/// for more than 50 the ring's outer radius is raised to 300 m (the whole map). Traffic keeps coming and going
+/// round the player, so the figure includes spawning and removal (their allocations are the "Allocated" column).
 /// </summary>
 [MemoryDiagnoser]
 public class TrafficBenchmarks
@@ -19,9 +18,6 @@ public class TrafficBenchmarks
 
     [Params(10, 20, 50, 200)]
     public int Cars { get; set; }
-
-    [Params(false, true)]
-    public bool Steady { get; set; }
 
     /// <summary>Live traffic cars after the warm-up (the ring round the player may hold fewer than the cap).</summary>
     public int LiveCars { get; private set; }
@@ -33,13 +29,8 @@ public class TrafficBenchmarks
         var system = TrafficSystem.Instance!;
         if (Cars > 50) system.playerMaxDistance = 300f;
         host.Step(50 * 60);
-        if (Steady)
-        {
-            system.spawning = false;
-            system.playerMaxDistance = float.MaxValue;
-        }
         LiveCars = system.Pool!.VehiclesCount;
-        Console.WriteLine($"// maxCityCars {Cars} steady {Steady}: {LiveCars} live cars after the warm-up");
+        Console.WriteLine($"// maxCityCars {Cars}: {LiveCars} live cars after the warm-up");
     }
 
     [Benchmark(Description = "Map1 free-ride frame with traffic")]
@@ -48,7 +39,7 @@ public class TrafficBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// maxCityCars {Cars} steady {Steady}: {TrafficSystem.Instance!.Pool!.VehiclesCount} live cars at the end");
+        Console.WriteLine($"// maxCityCars {Cars}: {TrafficSystem.Instance!.Pool!.VehiclesCount} live cars at the end");
         host.Dispose();
     }
 }

@@ -24,11 +24,11 @@ public static class TrafficCars
     /// <summary>Each kind's driving, in the order of <see cref="TrafficCarKind"/>.</summary>
     public static IReadOnlyList<TrafficCarTuning> Tunings { get; } = new[]
     {
-        new TrafficCarTuning { Kind = TrafficCarKind.Hatchback, Mass = 950f, MotorTorque = 420f, MaxSpeed = 34f, MaxSteerAngle = 44f, BrakeTorque = 900f, SensorLength = 4.5f, Grip = 1.35f },
-        new TrafficCarTuning { Kind = TrafficCarKind.Saloon, Mass = 1050f, MotorTorque = 480f, MaxSpeed = 35f, MaxSteerAngle = 45f, BrakeTorque = 1000f, SensorLength = 5f },
-        new TrafficCarTuning { Kind = TrafficCarKind.Van, Mass = 1150f, MotorTorque = 520f, MaxSpeed = 31f, MaxSteerAngle = 46f, BrakeTorque = 1150f, SensorLength = 5.5f, Suspension = 1.3f },
-        new TrafficCarTuning { Kind = TrafficCarKind.Pickup, Mass = 1200f, MotorTorque = 600f, MaxSpeed = 33f, MaxSteerAngle = 46f, BrakeTorque = 1200f, SensorLength = 6f, Suspension = 1.3f },
-        new TrafficCarTuning { Kind = TrafficCarKind.DeliveryTruck, Mass = 1250f, MotorTorque = 640f, MaxSpeed = 29f, MaxSteerAngle = 48f, BrakeTorque = 1300f, SensorLength = 7f, Suspension = 1.2f },
+        new TrafficCarTuning { Kind = TrafficCarKind.Hatchback, Mass = 950f, MotorTorque = 420f, MaxSpeed = 31f, MaxSteerAngle = 50f, BrakeTorque = 900f, SensorLength = 4.5f, Grip = 1.35f },
+        new TrafficCarTuning { Kind = TrafficCarKind.Saloon, Mass = 1050f, MotorTorque = 480f, MaxSpeed = 32f, MaxSteerAngle = 50f, BrakeTorque = 1000f, SensorLength = 5f },
+        new TrafficCarTuning { Kind = TrafficCarKind.Van, Mass = 1150f, MotorTorque = 520f, MaxSpeed = 29f, MaxSteerAngle = 52f, BrakeTorque = 1150f, SensorLength = 5.5f, Suspension = 1.3f },
+        new TrafficCarTuning { Kind = TrafficCarKind.Pickup, Mass = 1200f, MotorTorque = 600f, MaxSpeed = 30f, MaxSteerAngle = 52f, BrakeTorque = 1200f, SensorLength = 6f, Suspension = 1.3f },
+        new TrafficCarTuning { Kind = TrafficCarKind.DeliveryTruck, Mass = 1250f, MotorTorque = 640f, MaxSpeed = 27f, MaxSteerAngle = 54f, BrakeTorque = 1300f, SensorLength = 7f, Suspension = 1.2f },
     };
 
     public static TrafficCarTuning TuningOf(TrafficCarKind kind) => Tunings[(int)kind];
