@@ -39,6 +39,7 @@ public static class HudBuilder
         UiKit.Picture(timePanel.SceneObject, "ClockIcon", pictures.Clock, UiKit.MiddleLeft, new Vector2(16, 0), new Vector2(56, 56));
         var timeText = UiKit.Label(timePanel.SceneObject, "TimeText", "00:00", UiKit.MiddleLeft, new Vector2(80, 0), new Vector2(134, 80), 48, TextAlign.Left, bold: true);
         var timeInfo = timePanel.SceneObject.AddComponent(new TimeInfoUI { timeText = timeText });
+        timePanel.SceneObject.AddComponent(new ShownWith { shown = timeText.SceneObject }); // no empty clock in free ride
 
         var taxiUI = root.AddComponent(new TaxiUI
         {
@@ -144,7 +145,7 @@ public static class HudBuilder
     {
         UiKit.Canvas(root, ScreensSortOrder, navigable: true);
         UiKit.Backdrop(root);
-        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 640), UiPalette.Panel, 36).SceneObject;
+        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 700), UiPalette.Panel, 36).SceneObject;
         UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
         return root;
     }
