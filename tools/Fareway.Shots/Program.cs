@@ -43,7 +43,8 @@ public static class Program
             }),
             new("level-completed.png", new[] { "--level", "1", "--autoplay", "--frames", "12000" }, (f, e) =>
                 LevelController.Instance is { IsCompleted: true } && Later("completed", 50)),
-            new("ride-sandbox.png", new[] { "--scene", "RideSandbox", "--frames", "400" }, (f, e) => f == 300),
+            new("ride-sandbox.png", new[] { "--scene", "RideSandbox", "--autoplay", "--frames", "6000" }, (f, e) =>
+                PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Fareway.Rides.TaxiVehicle>() is { hasPassager: true } && Later("carrying", 90)),
         };
         int failures = 0;
         string? only = args.Length > 1 ? args[1] : null;
