@@ -34,6 +34,12 @@ public static class Program
                 if (f == 110) e.UI.Click("NextButton");
                 return f == 170;
             }),
+            new("settings.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("SettingsButton");
+                return f == 160;
+            }),
+            new("loading.png", new[] { "--frames", "400" }, (f, e) => f == 1),
             new("ride-waiting-passenger.png", new[] { "--level", "1", "--autoplay", "--frames", "900" }, (f, e) => f == 420),
             new("ride-countdown-hud.png", new[] { "--level", "3", "--autoplay", "--frames", "2000" }, (f, e) => f == 1500),
             new("free-ride-phone-app.png", new[] { "--frames", "1200" }, (f, e) =>
