@@ -15,7 +15,8 @@ public static class WindowRunner
     public const int NoDisplayExitCode = 3;
 
     /// <param name="beforeFrame">Called before each frame with its index (tests and tools).</param>
-    public static int Run(GameSession session, RunReport report, Action<int>? beforeFrame = null)
+    /// <param name="screenshotFor">Asked before each frame; a path saves that frame as a PNG (tools).</param>
+    public static int Run(GameSession session, RunReport report, Action<int>? beforeFrame = null, Func<int, string?>? screenshotFor = null)
     {
         var engine = session.Engine;
         var launch = session.Launch;
@@ -45,6 +46,7 @@ public static class WindowRunner
             {
                 if (launch.ScreenshotPath is { } shot && limit is { } n && frame == n - 1) window.ScreenshotNextFrame(shot);
                 beforeFrame?.Invoke(frame);
+                if (screenshotFor?.Invoke(frame) is { } toolShot) window.ScreenshotNextFrame(toolShot);
                 session.Stats.BeginFrame();
                 engine.RunFrame(dt, window.Backend, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 session.Stats.EndFrame();

@@ -28,6 +28,8 @@ public sealed class VehicleCamera : Component
     public float wallMargin = 0.35f;
 
     private SceneObject? car;
+    private SceneObject? bodyOf;
+    private RigidBody? body_;
     private Vector3 heading = Vector3.UnitZ;
 
     public SceneObject? Target => car.Exists() ? car : null;
@@ -59,8 +61,13 @@ public sealed class VehicleCamera : Component
         if (Target is not { } target) return;
         float dt = Time.DeltaTime;
         if (!(dt > 0f)) return;
-        var carPos = target.Transform.Position;
-        var f = target.Transform.Forward;
+        // Follow the car where it is drawn (smoothed between physics steps), so car and world move evenly.
+        var body = bodyOf == target ? body_ : (body_ = target.GetComponent<RigidBody>());
+        bodyOf = target;
+        var pose = body is not null ? body.RenderPose : Pose.Of(target.Transform);
+        if (body is not null && pose.Rotation == default) pose = Pose.Of(target.Transform);
+        var carPos = pose.Position;
+        var f = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
         f.Y = 0f;
         if (f.LengthSquared() > 1e-6f)
         {

@@ -84,7 +84,7 @@ internal sealed class WorldRenderer : IDisposable
         if (!meshes.TryGet(mesh, out var gpu)) return;
         shader.SetTint(r.Color);
         shader.SetUnlit(r.Unlit);
-        Rl.Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.Transform.LocalToWorldMatrix));
+        Rl.Raylib.DrawMesh(gpu, shader.Material, Matrix4x4.Transpose(r.RenderMatrix));
         counters.DrawCalls++;
         counters.Triangles += mesh.TriangleCount;
     }

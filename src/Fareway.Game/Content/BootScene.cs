@@ -28,8 +28,8 @@ public static class BootScene
         root.AddChild("AudioManager").AddComponent(new AudioManager { sounds = GameSoundList.Create() });
         root.AddChild("UiSounds").AddComponent<UiSounds>();
 
+        Menus.MenuKit.AddLoader(scene); // the loading cover shows while the first scene builds
         var loading = scene.Add("Loading");
-        loading.AddComponent<SceneLoader>();
         if (scene.Options.Launch.TryGetValue(GameScenes.LevelKey, out var levelText)
             && int.TryParse(levelText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var levelId))
             loading.AddComponent(new LevelLaunch { levelId = levelId });

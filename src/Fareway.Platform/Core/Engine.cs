@@ -177,6 +177,7 @@ public sealed class Engine : IDisposable
             }
         }
         if (Clock.PhysicsAccumulator < 0f) Clock.PhysicsAccumulator = 0f;
+        Physics.UpdateRenderPoses(Clock.PhysicsAccumulator / fixedDt);
     }
 
     private void RunPass(List<Component> list, Hook hook)

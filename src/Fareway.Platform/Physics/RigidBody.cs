@@ -169,6 +169,22 @@ public sealed class RigidBody : Component
 
     // ---- the physics world's bookkeeping ---------------------------------------------------------------
 
+    /// <summary>
+    /// Drawn smoothly between physics steps (the game runs its fixed steps at 50 Hz while frames come at the
+    /// display's rate). Only the drawing is smoothed; game code always sees the simulated pose.
+    /// </summary>
+    public bool Interpolate { get; set; } = true;
+
+    /// <summary>From the simulated pose to the pose drawn this frame (identity when not moving between steps).</summary>
+    public System.Numerics.Matrix4x4 RenderCorrection { get; internal set; } = System.Numerics.Matrix4x4.Identity;
+
+    /// <summary>Where the body is drawn this frame.</summary>
+    public Pose RenderPose { get; internal set; }
+
+    internal Pose PreviousStepPose;
+    internal Pose LastStepPose;
+    internal bool HasStepPoses;
+
     internal PhysicsWorld? World;
     internal bool Live;
     internal JBody? Jitter;

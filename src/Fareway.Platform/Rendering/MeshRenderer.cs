@@ -38,6 +38,26 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    private RigidBody? body;
+    private bool bodyLooked;
+
+    /// <summary>
+    /// The matrix to draw with: the object's own, smoothed between physics steps when it rides on a moving body.
+    /// </summary>
+    public System.Numerics.Matrix4x4 RenderMatrix
+    {
+        get
+        {
+            if (!bodyLooked)
+            {
+                bodyLooked = true;
+                body = GetComponentInParent<RigidBody>();
+            }
+            var m = Transform.LocalToWorldMatrix;
+            return body is null || body.RenderCorrection.IsIdentity ? m : m * body.RenderCorrection;
+        }
+    }
+
     protected override void OnEnable() => SceneObject.Engine!.Rendering.Add(this);
 
     protected override void OnDisable() => SceneObject.Engine!.Rendering.Remove(this);

@@ -42,6 +42,14 @@ internal static class MiniCity
         return list;
     }
 
+    /// <summary>One level, with the driving tips switched on.</summary>
+    public static LevelList LevelWithTips(int id, params (int s, int d)[] rides)
+    {
+        var list = new LevelList { FreeRideScene = "Map1", FreeRidePassengers = 2 };
+        list.Levels.Add(new LevelListEntry(id, "Map1", 0, rides.Select(r => new Objective(r.s, r.d)).ToArray(), "", "tips"));
+        return list;
+    }
+
     public static readonly AudioClip Beep = new("beep", new float[441]);
 
     private static void Boot(SceneBuildContext ctx, LevelList levels)
@@ -50,6 +58,7 @@ internal static class MiniCity
         root.AddChild("SaveSystem").AddComponent<SaveSystem>();
         root.AddChild("GameManager").AddComponent<GameManager>();
         root.AddChild("CarsDatabase").AddComponent<CarsDatabase>();
+        root.AddChild("LevelStars").AddComponent<LevelStars>();
         root.AddChild("Audio").AddComponent(new AudioManager
         {
             sounds = new[] { "Click", "CashRegister", "Notification", "Notification2" }.Select(n => new Sound { soundName = n, clip = Beep }).ToArray(),

@@ -19,7 +19,7 @@ public static class GarageLayout
         var next = UiKit.Button(panel, "NextCarButton", ">", UiKit.MiddleRight, new Vector2(-120, -40), new Vector2(120, 150), garage.NextCar, fontSize: 80, shortcut: Key.Right);
         next.Icon = pictures.ArrowRight;
 
-        var card = UiKit.Panel(panel, "CarCard", UiKit.BottomCenter, new Vector2(0, -36), new Vector2(1000, 250), UiPalette.Panel, 34).SceneObject;
+        var card = UiKit.Panel(panel, "CarCard", UiKit.BottomCenter, new Vector2(0, -30), new Vector2(1000, 300), UiPalette.Panel, 34).SceneObject;
         var name = UiKit.Label(card, "CarName", "", UiKit.TopLeft, new Vector2(40, 20), new Vector2(560, 80), 60, TextAlign.Left, bold: true);
         var locked = UiKit.Picture(card, "LockedImage", pictures.Lock, UiKit.TopRight, new Vector2(-40, 22), new Vector2(70, 70), UiPalette.Accent);
         var owned = UiKit.Label(card, "OwnedText", "OWNED", UiKit.TopRight, new Vector2(-40, 28), new Vector2(300, 64), 48, TextAlign.Right, UiPalette.Good, bold: true);

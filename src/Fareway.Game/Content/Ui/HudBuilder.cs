@@ -39,6 +39,7 @@ public static class HudBuilder
         UiKit.Picture(timePanel.SceneObject, "ClockIcon", pictures.Clock, UiKit.MiddleLeft, new Vector2(16, 0), new Vector2(56, 56));
         var timeText = UiKit.Label(timePanel.SceneObject, "TimeText", "00:00", UiKit.MiddleLeft, new Vector2(80, 0), new Vector2(134, 80), 48, TextAlign.Left, bold: true);
         var timeInfo = timePanel.SceneObject.AddComponent(new TimeInfoUI { timeText = timeText });
+        timePanel.SceneObject.AddComponent(new ShownWith { shown = timeText.SceneObject }); // no empty clock in free ride
 
         var taxiUI = root.AddComponent(new TaxiUI
         {
@@ -51,6 +52,10 @@ public static class HudBuilder
         var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-32, 28), new Vector2(96, 92), taxiUI.PauseMenu, fontSize: 44, shortcut: Key.Escape);
         pauseButton.Icon = pictures.Pause;
         if (pictures.Pause is not null) pauseButton.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
+
+        var hint = UiKit.Label(root, "HintText", "", UiKit.BottomCenter, new Vector2(0, -220), new Vector2(1300, 60), 38, bold: true, shadow: true);
+        root.AddComponent(new LevelHints { hintText = hint });
+        hint.SceneObject.SetActive(false);
 
         BuildBanner(root);
         BuildEarning(root);
@@ -140,7 +145,7 @@ public static class HudBuilder
     {
         UiKit.Canvas(root, ScreensSortOrder, navigable: true);
         UiKit.Backdrop(root);
-        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 640), UiPalette.Panel, 36).SceneObject;
+        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 700), UiPalette.Panel, 36).SceneObject;
         UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
         return root;
     }
@@ -154,10 +159,14 @@ public static class HudBuilder
     private static LevelFinishedUI BuildCompleted(SceneObject root)
     {
         Screen(root, "LEVEL COMPLETE", UiPalette.Accent, out var panel);
-        StatRow(panel, "Coins earned", "MoneyText", 170, out var money);
-        StatRow(panel, "Passengers", "PassagersText", 245, out var passengers);
-        StatRow(panel, "Time", "TimeText", 320, out var time);
+        StatRow(panel, "Coins earned", "MoneyText", 200, out var money);
+        StatRow(panel, "Passengers", "PassagersText", 270, out var passengers);
+        StatRow(panel, "Time", "TimeText", 340, out var time);
         var ui = root.AddComponent(new LevelFinishedUI { moneyText = money, passagersText = passengers, timeText = time });
+        var row = UiKit.Group(panel, "Stars", UiKit.TopCenter, new Vector2(0, 128), new Vector2(240, 64)).SceneObject;
+        var stars = new ImageElement[3];
+        for (int i = 0; i < 3; i++) stars[i] = UiKit.Picture(row, "Star" + i, StarPicture.Hollow, UiKit.MiddleLeft, new Vector2(i * 84, 0), new Vector2(64, 64));
+        root.AddComponent(new StarsDisplay { stars = stars, filled = StarPicture.Filled, hollow = StarPicture.Hollow });
         UiKit.Button(panel, "NextButton", "Next level", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(420, 96), ui.NextButtonClick, primary: true);
         UiKit.Button(panel, "MenuButton", "Main menu", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(420, 90), LeaveToMenu);
         return ui;

@@ -1,0 +1,95 @@
+using Fareway.Core;
+using Fareway.Desktop;
+using Fareway.Levels;
+using Fareway.Platform;
+
+namespace Fareway.Shots;
+
+/// <summary>
+/// Takes the screenshots in docs/ by playing the game in a window as a player would (clicks by button name,
+/// the autopilot for rides). Needs a display (Xvfb is fine):
+/// <c>dotnet run --project tools/Fareway.Shots -- docs [part-of-a-file-name]</c>
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string outDir = Path.GetFullPath(args.Length > 0 ? args[0] : "docs");
+        Directory.CreateDirectory(outDir);
+        WindowHost.KeepWindowOpen = true; // one window for every shot: raylib dislikes reopening one
+
+        var shots = new ShotScript[]
+        {
+            new("main-menu.png", new[] { "--frames", "400" }, (f, e) => f == 150),
+            new("garage-locked-car.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("PlayButton");
+                if (f == 110) e.UI.Click("NextCarButton");
+                return f == 170;
+            }),
+            new("level-grid.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 2) { LevelManager.Instance?.LevelWon(1); LevelManager.Instance?.LevelWon(2); LevelStars.Instance?.RecordWin(1, 0.8f); LevelStars.Instance?.RecordWin(2, 0.3f); }
+                if (f == 100) e.UI.Click("PlayButton");
+                if (f == 110) e.UI.Click("NextButton");
+                return f == 170;
+            }),
+            new("settings.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("SettingsButton");
+                return f == 160;
+            }),
+            new("loading.png", new[] { "--frames", "400" }, (f, e) => f == 1),
+            new("ride-waiting-passenger.png", new[] { "--level", "1", "--autoplay", "--frames", "900" }, (f, e) => f == 420),
+            new("ride-countdown-hud.png", new[] { "--level", "3", "--autoplay", "--frames", "2000" }, (f, e) => f == 1500),
+            new("free-ride-phone-app.png", new[] { "--frames", "1200" }, (f, e) =>
+            {
+                if (f == 90) LevelManager.Instance?.LoadFreeRide();
+                return f > 150 && Scene.FindFirst<Fareway.Rides.TaxiApp>() is { IsShowingOffer: true } && Once("app");
+            }),
+            new("level-completed.png", new[] { "--level", "1", "--autoplay", "--frames", "12000" }, (f, e) =>
+                LevelController.Instance is { IsCompleted: true } && Later("completed", 50)),
+            new("ride-sandbox.png", new[] { "--scene", "RideSandbox", "--autoplay", "--frames", "6000" }, (f, e) =>
+                PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Fareway.Rides.TaxiVehicle>() is { hasPassager: true } && Later("carrying", 90)),
+        };
+        int failures = 0;
+        string? only = args.Length > 1 ? args[1] : null;
+        foreach (var shot in shots)
+        {
+            if (only is not null && !shot.File.Contains(only, StringComparison.Ordinal)) continue;
+            string data = Path.Combine(Path.GetTempPath(), "fareway-shots-" + Guid.NewGuid().ToString("N"));
+            var args2 = new List<string>(shot.Args) { "--data-dir", data, "--windowed", "--report" };
+            var launch = CommandLine.Parse(args2, out var error) ?? throw new ArgumentException(error);
+            string path = Path.Combine(outDir, shot.File);
+            bool taken = false;
+            using var session = new GameSession(launch, System.Diagnostics.Stopwatch.GetTimestamp());
+            counters.Clear();
+            WindowRunner.Run(session, new RunReport(), null, frame =>
+            {
+                if (taken || !shot.When(frame, session.Engine)) return null;
+                taken = true;
+                return path;
+            });
+            Console.WriteLine(taken && File.Exists(path) ? $"wrote {path}" : $"MISSED {shot.File}");
+            if (!taken) failures++;
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
+    private static readonly Dictionary<string, int> counters = new();
+
+    private static bool Once(string key)
+    {
+        counters[key] = counters.GetValueOrDefault(key) + 1;
+        return counters[key] == 1;
+    }
+
+    private static bool Later(string key, int frames)
+    {
+        counters[key] = counters.GetValueOrDefault(key) + 1;
+        return counters[key] == frames;
+    }
+
+    private sealed record ShotScript(string File, string[] Args, Func<int, Engine, bool> When);
+}
