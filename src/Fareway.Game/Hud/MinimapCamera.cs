@@ -72,6 +72,7 @@ public sealed class MinimapCamera : Component
 
     protected override void OnUpdate()
     {
+        Zoom(Time.DeltaTime);
         if (carToFollow.IsAbsent()) return;
         float zoom = minimap.Exists() ? minimap.minimapZoom : 25f;
         var pose = DrawnPose.Of(carToFollow.Transform, carBody);
@@ -79,7 +80,6 @@ public sealed class MinimapCamera : Component
         Transform.Position = new Vector3(car.X, car.Y + zoom, car.Z);
         var forward = Vector3.Transform(Vector3.UnitZ, pose.Rotation);
         if (forward.X * forward.X + forward.Z * forward.Z > 1e-6f) CarHeading = MathF.Atan2(forward.X, forward.Z) * Rotations.Rad2Deg;
-        Zoom(Time.DeltaTime);
     }
 
     private void Zoom(float dt)

@@ -43,7 +43,8 @@ public sealed class MinimapWindow : Component
             SceneObject.SetActive(false);
             return;
         }
-        if (mapImage is not null) mapImage.Texture = minimapCamera.View?.TargetTexture;
+        // The camera may not have run its own creation yet: ask its object.
+        if (mapImage is not null) mapImage.Texture = minimapCamera.GetComponent<Camera>()?.TargetTexture;
         trail = Scene.FindFirst<RouteTrail>();
     }
 

@@ -80,7 +80,8 @@ public sealed class RouteTrail : Component
 
     private void PassagerIn(Passager passager)
     {
-        car = PlayerHandler.instance?.GetSelectedCar()?.Transform ?? car;
+        // The taxi that called the passenger; else the selected car.
+        car = passager.TargetCar?.Transform ?? PlayerHandler.instance?.GetSelectedCar()?.Transform ?? car;
         path.Clear();
         recording = true;
         if (car.Exists()) path.Add(car.Position);
@@ -100,7 +101,7 @@ public sealed class RouteTrail : Component
     {
         if (!recording) return;
         recording = false;
-        if (car.Exists()) path.Add(car.Position);
+        if (car.Exists()) path.Finish(car.Position);
         DrivenKm = path.Length / Taximeter.UnitsPerKm;
 
         ShortestKm = -1f;

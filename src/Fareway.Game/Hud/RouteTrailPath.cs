@@ -66,8 +66,10 @@ public sealed class RouteTrailPath
             return;
         }
         var anchor = points[count - 1];
-        if (skippedCount < skipped.Length && Covers(anchor, p, end))
+        if (Covers(anchor, p, end))
         {
+            // A long straight stretch: check every other sample of it from now on.
+            if (skippedCount == skipped.Length) ThinSkipped();
             skipped[skippedCount++] = end;
             end = p;
             return;
@@ -75,6 +77,37 @@ public sealed class RouteTrailPath
         Keep(end);
         skippedCount = 0;
         end = p;
+    }
+
+    /// <summary>Records the last place of the drive, however close to the one before (the drop-off).</summary>
+    public void Finish(Vector3 p)
+    {
+        if (Count == 0)
+        {
+            points[count++] = p;
+            return;
+        }
+        var last = hasEnd ? end : points[count - 1];
+        float step = Flat(p - last).Length();
+        if (step < 1e-3f) return;
+        if (step >= MinStep)
+        {
+            Add(p);
+            return;
+        }
+        // Too close for a sample of its own: the newest point moves there.
+        if (hasEnd)
+        {
+            var before = count > 0 ? points[count - 1] : end;
+            Length += Flat(p - before).Length() - Flat(end - before).Length();
+            end = p;
+        }
+        else
+        {
+            Length += step;
+            end = p;
+            hasEnd = true;
+        }
     }
 
     /// <summary>Whether the line from anchor to p passes within tolerance of the end and of every sample it skipped.</summary>
@@ -90,6 +123,13 @@ public sealed class RouteTrailPath
     {
         if (count == points.Length) Thin();
         points[count++] = p;
+    }
+
+    private void ThinSkipped()
+    {
+        int kept = 0;
+        for (int i = 1; i < skippedCount; i += 2) skipped[kept++] = skipped[i];
+        skippedCount = kept;
     }
 
     /// <summary>Keeps the first point and every other one after it.</summary>
