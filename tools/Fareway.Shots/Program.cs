@@ -55,6 +55,11 @@ public static class Program
                 TargetDistance() is > 16f and < 30f && Once("inside")),
             new("minimap-target-pinned.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
                 TargetDistance() > 90f && Fareway.Hud.RouteTrail.Instance is { IsRecording: true } && Later("pinned", 120)),
+            new("developer-tools.png", new[] { "--level", "1", "--dev", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 150) Fareway.Util.DeveloperView.Instance?.SetVisible(true);
+                return f == 240;
+            }),
             new("minimap-route-recap.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
                 Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 75)),
         };

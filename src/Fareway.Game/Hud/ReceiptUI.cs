@@ -29,7 +29,9 @@ public sealed class ReceiptUI : Component
 
     private void PassagerOut(Passager passager, TaximeterData data)
     {
-        int rate = PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Taximeter>()?.ratePerKM ?? 0;
+        // The rate of the taxi that drove the ride (the selected car).
+        var meter = passager.TargetCar?.GetComponent<Taximeter>() ?? PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Taximeter>();
+        int rate = meter?.ratePerKM ?? 0;
         Show(data.km, rate, (int)data.cost);
     }
 

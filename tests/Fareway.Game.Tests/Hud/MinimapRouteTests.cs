@@ -100,6 +100,30 @@ public class MinimapRouteTests
         Assert.Equal(4f, path.Length, 3);
     }
 
+    [Theory]
+    [InlineData(3, 2)]     // fewer points than the pool: one segment each
+    [InlineData(5, 4)]     // exactly the pool
+    [InlineData(10, 3)]    // more: drawn through every third point, still ending at the last
+    public void A_line_draws_its_segments_from_its_pool_and_always_ends_at_the_last_point(int points, int segments)
+    {
+        using var host = new HeadlessHost(engine => engine.Scenes.Add("T", ctx =>
+            ctx.Add("Line").AddComponent(new RouteTrailLine { segmentMesh = MinimapMeshes.Segment, jointMesh = MinimapMeshes.Joint, capacity = 4, height = -2f })),
+            new EngineOptions { RethrowExceptions = true });
+        host.Load("T");
+        var line = Scene.FindFirst<RouteTrailLine>()!;
+        var list = Enumerable.Range(0, points).Select(i => new Vector3(i * 10f, 0f, i % 2 * 5f)).ToList();
+        line.Show(list, 3f);
+        Assert.Equal(segments, line.SegmentsShown);
+        var last = line.Segment(segments - 1).Transform;
+        // A segment runs from its object's place along its forward for its length (its z scale).
+        var end = last.Position + last.Forward * last.LocalScale.Z;
+        Assert.True(Vector3.Distance(list[^1] with { Y = -2f }, end) < 1e-3f, $"ends at {end}");
+        Assert.Equal(3f, last.LocalScale.X);
+        line.Hide();
+        Assert.Equal(0, line.SegmentsShown);
+        Assert.DoesNotContain(Scene.FindAll<MeshRenderer>(), r => r.Enabled);
+    }
+
     // ---- a ride in a small town ---------------------------------------------------------------------------
 
     private static readonly Lazy<CityAssets> town = new(() => CityFixtures.Build(CityFixtures.Town(), new List<string>()));
@@ -170,6 +194,11 @@ public class MinimapRouteTests
             Assert.True(MathF.Max(MathF.Abs(trail.Driven[i].X - c.X), MathF.Abs(trail.Driven[i].Z - c.Z)) < size, $"{trail.Driven[i]} outside a view of {size}");
         Assert.True(size > normal);
         Assert.Equal(size / normal, Minimap.Instance!.ViewScale, 3);
+        // ... and the camera draws every piece of both lines (no culling by distance from it either).
+        var view = CameraView.For(camera.View, 1f);
+        var pieces = Scene.FindAll<MeshRenderer>().Where(r => r.Enabled && r.Transform.Parent?.SceneObject.GetComponent<RouteTrailLine>() is not null).ToList();
+        Assert.Equal(Lines().Sum(l => l.SegmentsShown) + trail.Driven.Count + trail.Shortest.Count, pieces.Count);
+        Assert.All(pieces, r => Assert.True(camera.View.Sees(view, r.WorldBounds, r.SceneObject.Layer), $"{r.Name} at {r.Transform.Position} is not drawn"));
 
         // Some seconds later all is as before.
         f.Host.RunSeconds(trail.showSeconds + 1.5f);

@@ -44,8 +44,11 @@ public static class DeveloperTools
         var dev = group.AddComponent(new DevButtons { buttonsObject = panelGroup });
         var panel = UiKit.Panel(panelGroup, "DevButtonsPanel", UiKit.TopLeft, new Vector2(32, 520), new Vector2(300, 236));
         UiKit.Label(panel.SceneObject, "DevTitle", "DEVELOPER", UiKit.TopCenter, new Vector2(0, 10), new Vector2(280, 36), 26, color: UiPalette.TextDim, bold: true);
-        UiKit.Button(panel.SceneObject, "AddMoneyButton", "+15,000 coins", UiKit.TopCenter, new Vector2(0, 50), new Vector2(260, 60), dev.AddMoney, fontSize: 28);
-        UiKit.Button(panel.SceneObject, "WideResolutionButton", "1280 x 720", UiKit.TopCenter, new Vector2(0, 120), new Vector2(260, 60), dev.WideResolution, fontSize: 28);
+        var money = UiKit.Button(panel.SceneObject, "AddMoneyButton", "+15,000 coins", UiKit.TopCenter, new Vector2(0, 50), new Vector2(260, 60), dev.AddMoney, fontSize: 28);
+        var wide = UiKit.Button(panel.SceneObject, "WideResolutionButton", "1280 x 720", UiKit.TopCenter, new Vector2(0, 120), new Vector2(260, 60), dev.WideResolution, fontSize: 28);
+        // Lighter than the panel they sit on.
+        money.NormalColor = wide.NormalColor = Color.FromBytes(70, 78, 96, 240);
+        money.HoverColor = wide.HoverColor = Color.FromBytes(96, 106, 128, 245);
         UiKit.Label(panel.SceneObject, "DebugViewHint", "F3: debug view", UiKit.TopCenter, new Vector2(0, 190), new Vector2(280, 34), 24, color: UiPalette.TextDim);
         return dev;
     }

@@ -37,7 +37,8 @@ public static class MinimapSceneKit
             Orthographic = true,
             OrthographicSize = ViewSize,
             NearClip = 1f,
-            FarClip = 60f,
+            // Cameras also cull by distance from themselves: far enough for the corners of a zoomed-out view.
+            FarClip = 1000f,
             CullingMask = 1 << RenderLayers.MinimapOnly,
             UseFog = false,
             ClearColor = MinimapPalette.Background,
