@@ -73,8 +73,14 @@ public class MinimapMap1Tests
         Assert.Same(meshes, MinimapMeshes.For(layout)); // made once per city
         Assert.InRange(meshes.Count, 2, 30);
         int total = meshes.Sum(m => m.TriangleCount);
-        Assert.True(total < 8000, $"{total} triangles");
-        Assert.True(total >= 2 * layout.Buildings.Count, "every building has its footprint");
+        Assert.True(total < 2000, $"{total} triangles");
+        // Every building and landmark shows as a footprint: a triangle on the top level of the map under its centre.
+        var tops = meshes.SelectMany(m => Enumerable.Range(0, m.TriangleCount).Select(t => (m, t)))
+            .Where(x => MathF.Abs(x.m.Positions[x.m.Indices[x.t * 3]].Y - MinimapMeshes.FootprintY) < 1e-4f)
+            .Select(x => (A: x.m.Positions[x.m.Indices[x.t * 3]], B: x.m.Positions[x.m.Indices[x.t * 3 + 1]], C: x.m.Positions[x.m.Indices[x.t * 3 + 2]]))
+            .ToList();
+        foreach (var centre in layout.Buildings.Select(b => b.Footprint.Center).Concat(layout.Landmarks.Select(l => l.Footprint.Center)))
+            Assert.Contains(tops, t => Inside(centre, t.A, t.B, t.C));
         Assert.All(meshes, m => Assert.True(m.LocalBounds.Max.Y < 0f, $"{m.Name} reaches {m.LocalBounds.Max.Y}"));
         // Seen from above, every triangle faces up (the camera looks down on their fronts).
         foreach (var m in meshes)
@@ -88,6 +94,13 @@ public class MinimapMap1Tests
         var b = layout.Border;
         foreach (var p in new[] { new Vector3(b.MinX + 1, 0, b.MinZ + 1), new Vector3(b.MaxX - 1, 0, b.MaxZ - 1), b.Center })
             Assert.Contains(meshes, m => m.LocalBounds.Min.X <= p.X && m.LocalBounds.Max.X >= p.X && m.LocalBounds.Min.Z <= p.Z && m.LocalBounds.Max.Z >= p.Z);
+    }
+
+    private static bool Inside(Vector3 p, Vector3 a, Vector3 b, Vector3 c)
+    {
+        static float Side(Vector3 p, Vector3 u, Vector3 v) => (v.X - u.X) * (p.Z - u.Z) - (v.Z - u.Z) * (p.X - u.X);
+        float d1 = Side(p, a, b), d2 = Side(p, b, c), d3 = Side(p, c, a);
+        return (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
     }
 
     [Fact]

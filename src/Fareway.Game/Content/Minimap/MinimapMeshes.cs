@@ -27,7 +27,10 @@ public static class MinimapMeshes
     /// <summary>How far beyond the border the fields and the sea reach.</summary>
     public const float Surroundings = 400f;
 
-    private const float StreetY = BaseY + 0.05f, BlockY = BaseY + 0.1f, PatchY = BaseY + 0.15f, PondY = BaseY + 0.3f, BuildingY = BaseY + 0.35f;
+    /// <summary>Height of the building and landmark footprints, the top of the map.</summary>
+    public const float FootprintY = BaseY + 0.35f;
+
+    private const float StreetY = BaseY + 0.05f, BlockY = BaseY + 0.1f, PatchY = BaseY + 0.15f, PondY = BaseY + 0.3f;
 
     private static readonly ConditionalWeakTable<CityLayout, IReadOnlyList<Mesh>> Cache = new();
     private static readonly Lazy<Mesh> segment = new(BuildSegment);
@@ -81,9 +84,9 @@ public static class MinimapMeshes
             if (prop.Kind == PropKind.Pond)
                 CityShapes.Disc(At(prop.Position.X, prop.Position.Z), new Vector3(prop.Position.X, PondY, prop.Position.Z), prop.Scale, 10, MinimapPalette.Water);
         foreach (var b in layout.Buildings)
-            CityShapes.FlatRect(At(b.Footprint.CenterX, b.Footprint.CenterZ), b.Footprint, BuildingY, MinimapPalette.Building);
+            CityShapes.FlatRect(At(b.Footprint.CenterX, b.Footprint.CenterZ), b.Footprint, FootprintY, MinimapPalette.Building);
         foreach (var l in layout.Landmarks)
-            CityShapes.FlatRect(At(l.Footprint.CenterX, l.Footprint.CenterZ), l.Footprint, BuildingY, MinimapPalette.Landmark);
+            CityShapes.FlatRect(At(l.Footprint.CenterX, l.Footprint.CenterZ), l.Footprint, FootprintY, MinimapPalette.Landmark);
 
         var meshes = new List<Mesh>(tiles.Length + 1);
         foreach (var t in tiles)
