@@ -29,6 +29,8 @@ public static class Map1Scene
         if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         var city = CityBuilder.Build(assets, map);
         MakeRidePoints(city);
+        Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
+        map.AddComponent<TrafficForMode>();
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
