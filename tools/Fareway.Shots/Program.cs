@@ -61,7 +61,7 @@ public static class Program
                 return f == 240;
             }),
             new("minimap-route-recap.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
-                Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 75)),
+                Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 300)),
         };
         int failures = 0;
         string? only = args.Length > 1 ? args[1] : null;

@@ -42,7 +42,7 @@ public static class DeveloperTools
         panelGroup.AddComponent<DeveloperView>();
 
         var dev = group.AddComponent(new DevButtons { buttonsObject = panelGroup });
-        var panel = UiKit.Panel(panelGroup, "DevButtonsPanel", UiKit.TopLeft, new Vector2(32, 520), new Vector2(300, 236));
+        var panel = UiKit.Panel(panelGroup, "DevButtonsPanel", UiKit.TopLeft, new Vector2(32, 548), new Vector2(300, 236));
         UiKit.Label(panel.SceneObject, "DevTitle", "DEVELOPER", UiKit.TopCenter, new Vector2(0, 10), new Vector2(280, 36), 26, color: UiPalette.TextDim, bold: true);
         var money = UiKit.Button(panel.SceneObject, "AddMoneyButton", "+15,000 coins", UiKit.TopCenter, new Vector2(0, 50), new Vector2(260, 60), dev.AddMoney, fontSize: 28);
         var wide = UiKit.Button(panel.SceneObject, "WideResolutionButton", "1280 x 720", UiKit.TopCenter, new Vector2(0, 120), new Vector2(260, 60), dev.WideResolution, fontSize: 28);

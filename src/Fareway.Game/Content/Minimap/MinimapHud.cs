@@ -28,13 +28,14 @@ public static class MinimapHud
         var compass = o.AddChild("Compass").AddComponent(new ImageElement { Picture = MinimapPictures.Compass, BlocksPointer = false });
         compass.Stretch(-grow);
 
-        var legend = UiKit.Group(o, "RouteLegend", UiKit.BottomCenter, new Vector2(0, 64), new Vector2(Size + 40, 56)).SceneObject;
+        // The legend, one route a row, just under the window.
+        var legend = UiKit.Group(o, "RouteLegend", UiKit.BottomCenter, new Vector2(0, 84), new Vector2(240, 74)).SceneObject;
         var back = legend.AddChild("LegendPanel").AddComponent(new ImageElement { Color = UiPalette.Panel, Shape = ImageShape.RoundedRectangle, CornerRadius = 16, BlocksPointer = false });
         back.Stretch();
-        Swatch(legend, "DrivenSwatch", MinimapPalette.Driven, new Vector2(16, 0), 8);
-        var driven = UiKit.Label(legend, "DrivenText", "", UiKit.MiddleLeft, new Vector2(42, 0), new Vector2(150, 50), 24, TextAlign.Left, bold: true);
-        Swatch(legend, "ShortestSwatch", MinimapPalette.Shortest, new Vector2(186, 0), 14);
-        var shortest = UiKit.Label(legend, "ShortestText", "", UiKit.MiddleLeft, new Vector2(214, 0), new Vector2(150, 50), 24, TextAlign.Left, bold: true);
+        Swatch(legend, "DrivenSwatch", MinimapPalette.Driven, new Vector2(18, -16), 8);
+        var driven = UiKit.Label(legend, "DrivenText", "", UiKit.MiddleLeft, new Vector2(50, -16), new Vector2(180, 34), 24, TextAlign.Left, bold: true);
+        Swatch(legend, "ShortestSwatch", MinimapPalette.Shortest, new Vector2(18, 16), 14);
+        var shortest = UiKit.Label(legend, "ShortestText", "", UiKit.MiddleLeft, new Vector2(50, 16), new Vector2(180, 34), 24, TextAlign.Left, bold: true);
 
         return o.AddComponent(new MinimapWindow
         {
