@@ -32,7 +32,12 @@ public sealed class MinimapIcon : Component
         HideIcon();
     }
 
-    protected override void OnEnable() => active.Add(this);
+    protected override void OnEnable()
+    {
+        active.Add(this);
+        // Back to its own size: the minimap camera scales the active icons again while its view is zoomed out.
+        SetViewScale(1f);
+    }
 
     protected override void OnDisable() => active.Remove(this);
 
