@@ -51,6 +51,17 @@ public static class Program
                 LevelController.Instance is { IsCompleted: true } && Later("completed", 50)),
             new("ride-sandbox.png", new[] { "--scene", "RideSandbox", "--autoplay", "--frames", "6000" }, (f, e) =>
                 PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Fareway.Rides.TaxiVehicle>() is { hasPassager: true } && Later("carrying", 90)),
+            new("minimap-target-inside.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                TargetDistance() is > 16f and < 30f && Once("inside")),
+            new("minimap-target-pinned.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                TargetDistance() > 90f && Fareway.Hud.RouteTrail.Instance is { IsRecording: true } && Later("pinned", 120)),
+            new("developer-tools.png", new[] { "--level", "1", "--dev", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 150) Fareway.Util.DeveloperView.Instance?.SetVisible(true);
+                return f == 240;
+            }),
+            new("minimap-route-recap.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
+                Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 300)),
         };
         int failures = 0;
         string? only = args.Length > 1 ? args[1] : null;
@@ -78,6 +89,16 @@ public static class Program
     }
 
     private static readonly Dictionary<string, int> counters = new();
+
+    /// <summary>Ground distance from the selected car to what the arrow points at (NaN when it points at nothing).</summary>
+    private static float TargetDistance()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var arrow = Fareway.Rides.PointingArrow.Instance;
+        if (car is null || arrow is not { IsShowing: true, Target: { } target }) return float.NaN;
+        var d = target.Transform.Position - car.Transform.Position;
+        return new System.Numerics.Vector2(d.X, d.Z).Length();
+    }
 
     private static bool Once(string key)
     {

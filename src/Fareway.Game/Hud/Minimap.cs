@@ -21,6 +21,16 @@ public sealed class Minimap : Component
 
     public static Minimap? Instance => SceneSingleton.Get(ref m_instance);
 
+    /// <summary>
+    /// How far the minimap's view is zoomed out from its normal size (1 normally; larger while it shows a whole
+    /// ride after a drop-off). Set by the <see cref="MinimapCamera"/>; icons grow with it and the pinning
+    /// circle widens with it, so they keep their size and place in the window.
+    /// </summary>
+    public float ViewScale { get; internal set; } = 1f;
+
+    /// <summary>The radius icons are pinned to now: <see cref="iconsRadius"/>, widened with the view.</summary>
+    public float PinRadius => iconsRadius * ViewScale;
+
     protected override void OnCreate()
     {
         if (Instance != this) SceneObject.Destroy(SceneObject);

@@ -17,6 +17,7 @@ public sealed class MinimapIcon : Component
     public bool Clamped;
 
     private SpriteRenderer? spriteRenderer;
+    private float appliedScale = 1f;
 
     private static readonly List<MinimapIcon> active = new();
 
@@ -31,7 +32,12 @@ public sealed class MinimapIcon : Component
         HideIcon();
     }
 
-    protected override void OnEnable() => active.Add(this);
+    protected override void OnEnable()
+    {
+        active.Add(this);
+        // Back to its own size: the minimap camera scales the active icons again while its view is zoomed out.
+        SetViewScale(1f);
+    }
 
     protected override void OnDisable() => active.Remove(this);
 
@@ -54,6 +60,14 @@ public sealed class MinimapIcon : Component
         Transform.Position = reference + new Vector3(0f, offsetY, 0f);
     }
 
+    /// <summary>Grows the icon with the minimap's zoom, so it keeps its size in the window.</summary>
+    internal void SetViewScale(float scale)
+    {
+        if (scale == appliedScale) return;
+        appliedScale = scale;
+        Transform.LocalScale = new Vector3(scale);
+    }
+
     protected override void OnLateUpdate()
     {
         if (!Clamped) return;
@@ -64,6 +78,7 @@ public sealed class MinimapIcon : Component
         var c = camera.Position;
         var center = new Vector3(c.X, icon.Y, c.Z);
         float d = Vector3.Distance(center, icon);
-        if (d > minimap.iconsRadius) Transform.Position = center + (icon - center) * (minimap.iconsRadius / d);
+        float radius = minimap.PinRadius;
+        if (d > radius) Transform.Position = center + (icon - center) * (radius / d);
     }
 }

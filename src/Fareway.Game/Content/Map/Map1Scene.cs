@@ -1,5 +1,6 @@
 using Fareway.Content.City;
 using Fareway.Content.Menus;
+using Fareway.Content.Minimap;
 using Fareway.Content.Rides;
 using Fareway.Content.Ui;
 using Fareway.Levels;
@@ -10,7 +11,8 @@ namespace Fareway.Content.Map;
 
 /// <summary>
 /// "Map1": the city, every passenger spawn point and drop-off point in it, the player's cars at the free-ride
-/// start, the arrow, the camera, the HUD, and the level set-up that turns it into the level chosen.
+/// start, the arrow, the camera, the minimap, the developer tools, the HUD, and the level set-up that turns it
+/// into the level chosen.
 /// </summary>
 public static class Map1Scene
 {
@@ -34,7 +36,9 @@ public static class Map1Scene
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
         RideSceneKit.AddManagers(scene, city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!);
         RideSceneKit.AddArrow(scene);
-        RideSceneKit.AddCamera(scene);
+        var mainCamera = RideSceneKit.AddCamera(scene);
+        MinimapSceneKit.Add(scene, assets);
+        DeveloperTools.AddToLevel(city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!, mainCamera.SceneObject);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);
         scene.Add("LevelLoader").AddComponent<LevelLoaderN>();
         if (RideSceneKit.Autoplay(scene))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fareway.Content.Minimap;
 using Fareway.Hud;
 using Fareway.Platform;
 using Fareway.Rides;
@@ -6,8 +7,9 @@ using Fareway.Rides;
 namespace Fareway.Content.Ui;
 
 /// <summary>
-/// Builds a level's HUD: coins, counter, countdown, pause button, message banner, earning pop-up, the phone
-/// app's card, the on-screen driving controls, and the completed, failed and pause screens.
+/// Builds a level's HUD: coins, counter, countdown, pause button, message banner, earning pop-up with its
+/// receipt, the minimap window, the phone app's card, the on-screen driving controls, the developer tools,
+/// and the completed, failed and pause screens.
 /// </summary>
 public static class HudBuilder
 {
@@ -59,8 +61,11 @@ public static class HudBuilder
 
         BuildBanner(root);
         BuildEarning(root);
+        ReceiptCard.Build(root);
+        MinimapHud.Build(root);
         BuildPhoneApp(root, pictures);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
+        DeveloperTools.BuildHud(root);
         return taxiUI;
     }
 

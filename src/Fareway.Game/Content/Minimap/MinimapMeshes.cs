@@ -1,0 +1,173 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Fareway.Content.City;
+using Fareway.Platform;
+
+namespace Fareway.Content.Minimap;
+
+/// <summary>
+/// The city as the minimap draws it: flat, unlit shapes made from the city's layout (the ground beyond the
+/// border, the streets, the blocks with their parks, squares and ponds, building and landmark footprints), a
+/// few hundred triangles per tile, so the minimap's camera never redraws the 3D city. Everything lies below
+/// the ground (only the minimap's camera draws its layer), in steps of height so nothing fights for a pixel.
+/// Made once per city and kept, so later loads reuse the same meshes.
+/// </summary>
+public static class MinimapMeshes
+{
+    /// <summary>Height of the lowest shape; the others lie a little above it.</summary>
+    public const float BaseY = -3f;
+
+    /// <summary>Height of the shortest-route line and of the route driven, above the map and below the icons.</summary>
+    public const float ShortestY = BaseY + 0.6f;
+    public const float DrivenY = BaseY + 0.7f;
+
+    /// <summary>Side of the square tiles the map is cut into (so the camera skips tiles out of view).</summary>
+    public const float TileSize = 110f;
+
+    /// <summary>How far beyond the border the fields and the sea reach.</summary>
+    public const float Surroundings = 400f;
+
+    /// <summary>Height of the building and landmark footprints, the top of the map.</summary>
+    public const float FootprintY = BaseY + 0.35f;
+
+    private const float StreetY = BaseY + 0.05f, BlockY = BaseY + 0.1f, PatchY = BaseY + 0.15f, PondY = BaseY + 0.3f;
+
+    private static readonly ConditionalWeakTable<CityLayout, IReadOnlyList<Mesh>> Cache = new();
+    private static readonly Lazy<Mesh> segment = new(BuildSegment);
+    private static readonly Lazy<Mesh> joint = new(BuildJoint);
+
+    /// <summary>A flat strip one unit wide from z = 0 to z = 1 (a route segment, stretched and turned).</summary>
+    public static Mesh Segment => segment.Value;
+
+    /// <summary>A flat octagon one unit across (a route's joint).</summary>
+    public static Mesh Joint => joint.Value;
+
+    /// <summary>The map meshes of <paramref name="layout"/>, made on first use (safe from any thread).</summary>
+    public static IReadOnlyList<Mesh> For(CityLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        return Cache.GetValue(layout, static l => Build(l));
+    }
+
+    public static List<Mesh> Build(CityLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var border = layout.Border;
+        int columns = Math.Max(1, (int)MathF.Ceiling(border.Width / TileSize - 1e-3f));
+        int rows = Math.Max(1, (int)MathF.Ceiling(border.Depth / TileSize - 1e-3f));
+        var tiles = new MeshBuilder[columns * rows];
+        MeshBuilder At(float x, float z)
+        {
+            int c = Math.Clamp((int)MathF.Floor((x - border.MinX) / TileSize), 0, columns - 1);
+            int r = Math.Clamp((int)MathF.Floor((z - border.MinZ) / TileSize), 0, rows - 1);
+            return tiles[r * columns + c] ??= new MeshBuilder($"Minimap {c},{r}");
+        }
+
+        // The streets: the whole town in asphalt, one piece per tile; the blocks lie on top.
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                var tile = new AreaXZ(border.MinX + c * TileSize, border.MinZ + r * TileSize,
+                    MathF.Min(border.MaxX, border.MinX + (c + 1) * TileSize), MathF.Min(border.MaxZ, border.MinZ + (r + 1) * TileSize));
+                CityShapes.FlatRect(At(tile.CenterX, tile.CenterZ), tile, StreetY, MinimapPalette.Street);
+            }
+
+        var outline = new List<Vector2>(24);
+        foreach (var block in layout.Blocks)
+        {
+            BlockOutline(block, layout.Plan.CornerRadius, outline);
+            CityShapes.FlatPolygon(At(block.Cell.CenterX, block.Cell.CenterZ), outline, BlockY, MinimapPalette.Block);
+        }
+        foreach (var patch in layout.Patches)
+            CityShapes.FlatRect(At(patch.Area.CenterX, patch.Area.CenterZ), patch.Area, PatchY + 0.01f * patch.Level, MinimapPalette.For(patch.Kind));
+        foreach (var prop in layout.Props)
+            if (prop.Kind == PropKind.Pond)
+                CityShapes.Disc(At(prop.Position.X, prop.Position.Z), new Vector3(prop.Position.X, PondY, prop.Position.Z), prop.Scale, 10, MinimapPalette.Water);
+        foreach (var b in layout.Buildings)
+            CityShapes.FlatRect(At(b.Footprint.CenterX, b.Footprint.CenterZ), b.Footprint, FootprintY, MinimapPalette.Building);
+        foreach (var l in layout.Landmarks)
+            CityShapes.FlatRect(At(l.Footprint.CenterX, l.Footprint.CenterZ), l.Footprint, FootprintY, MinimapPalette.Landmark);
+
+        var meshes = new List<Mesh>(tiles.Length + 1);
+        foreach (var t in tiles)
+            if (t is not null && !t.IsEmpty) meshes.AddRange(t.BuildAll());
+        meshes.AddRange(BuildSurroundings(border, layout.Plan.Sea).BuildAll());
+        return meshes;
+    }
+
+    /// <summary>The block's slab with its corners rounded or notched as in the city (fewer points on the arcs).</summary>
+    private static void BlockOutline(CityBlock block, float radius, List<Vector2> outline)
+    {
+        outline.Clear();
+        var s = block.Slab;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            switch (block.Corner(corner))
+            {
+                case CornerShape.Rounded:
+                {
+                    var center = corner switch
+                    {
+                        0 => new Vector2(s.MinX + radius, s.MinZ + radius),
+                        1 => new Vector2(s.MaxX - radius, s.MinZ + radius),
+                        2 => new Vector2(s.MaxX - radius, s.MaxZ - radius),
+                        _ => new Vector2(s.MinX + radius, s.MaxZ - radius),
+                    };
+                    float start = corner switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
+                    for (int i = 0; i <= 2; i++)
+                    {
+                        float t = (start + 45f * i) * MathF.PI / 180f;
+                        outline.Add(center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
+                    }
+                    break;
+                }
+                case CornerShape.Notched:
+                {
+                    var n = block.Notch(corner);
+                    switch (corner)
+                    {
+                        case 0: outline.Add(new(s.MinX, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ)); break;
+                        case 1: outline.Add(new(s.MaxX - n.X, s.MinZ)); outline.Add(new(s.MaxX - n.X, s.MinZ + n.Y)); outline.Add(new(s.MaxX, s.MinZ + n.Y)); break;
+                        case 2: outline.Add(new(s.MaxX, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ)); break;
+                        default: outline.Add(new(s.MinX + n.X, s.MaxZ)); outline.Add(new(s.MinX + n.X, s.MaxZ - n.Y)); outline.Add(new(s.MinX, s.MaxZ - n.Y)); break;
+                    }
+                    break;
+                }
+                default:
+                    outline.Add(block.SlabCorner(corner));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Fields round the town, and the sea on its side.</summary>
+    private static MeshBuilder BuildSurroundings(AreaXZ border, Compass? sea)
+    {
+        var mb = new MeshBuilder("Minimap surroundings");
+        float far = Surroundings;
+        var sides = new (Compass Side, AreaXZ Area)[]
+        {
+            (Compass.South, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ)),
+            (Compass.North, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far)),
+            (Compass.East, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ)),
+            (Compass.West, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ)),
+        };
+        foreach (var (side, area) in sides)
+            CityShapes.FlatRect(mb, area, BaseY, side == sea ? MinimapPalette.Sea : MinimapPalette.Fields);
+        return mb;
+    }
+
+    private static Mesh BuildSegment()
+    {
+        var mb = new MeshBuilder("Route segment");
+        CityShapes.FlatRect(mb, new AreaXZ(-0.5f, 0f, 0.5f, 1f), 0f, Color.White);
+        return mb.Build();
+    }
+
+    private static Mesh BuildJoint()
+    {
+        var mb = new MeshBuilder("Route joint");
+        CityShapes.Disc(mb, Vector3.Zero, 0.5f, 8, Color.White);
+        return mb.Build();
+    }
+}
