@@ -19,7 +19,7 @@ public static class Map1Scene
     public static void Build(SceneBuildContext scene)
     {
         var problems = new List<string>();
-        var assets = Map1City.Load(problems);
+        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
         MenuKit.AddLoader(scene);
         RideSceneKit.AddSun(scene);
 

@@ -78,7 +78,7 @@ public static class MainMenuScene
         table.AddComponent(new Turntable { speed = 14f });
         table.Transform.Rotation = Rotations.Yaw(-35f);
 
-        var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
+        var tunings = CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems);
         var handler = PlayerCars.BuildHandler(tunings, showroom: true);
         handler.Transform.SetParent(table.Transform, worldPositionStays: false);
         handler.Transform.LocalPosition = new Vector3(0, 0.14f, 0);
