@@ -24,12 +24,13 @@ public static class Map1Scene
         RideSceneKit.AddSun(scene);
 
         var map = scene.Add("Map");
-        if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         var city = CityBuilder.Build(assets, map);
         MakeRidePoints(city);
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
+        // After every reader has run: the car tuning's problems are reported too, not only the city's.
+        if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         RideSceneKit.AddManagers(scene, city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!);
         RideSceneKit.AddArrow(scene);
         RideSceneKit.AddCamera(scene);
