@@ -47,6 +47,7 @@ public sealed class SettingsStore
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
         Load();
+        if (!leaveFileAlone) ProbeWritable();
     }
 
     public string? Directory { get; }
@@ -141,6 +142,28 @@ public sealed class SettingsStore
                 log?.Error($"Settings store: cannot write {FilePath}: {ex.Message}. Progress is kept in memory only.");
             }
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Finds out at start whether the folder takes a file, so a game on a read-only or missing folder can tell the
+    /// player at once, not after the first ride: the temporary file is created and removed again.
+    /// </summary>
+    private void ProbeWritable()
+    {
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            using (openTempFile(tmp)) { }
+            File.Delete(tmp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(tmp);
+            CanPersist = false;
+            writeFailureReported = true;
+            log?.Error($"Settings store: cannot write {FilePath}: {ex.Message}. Progress is kept in memory only.");
         }
     }
 

@@ -30,6 +30,7 @@ public static class MainMenuScene
         var ui = scene.Add("MenuUI");
         UiKit.Canvas(ui, 10, navigable: true);
         if (problems.Count > 0) ui.AddComponent(new ContentProblems { errors = problems });
+        ProgressBannerBuilder.Build(ui, UiKit.BottomRight, new Vector2(-60, -40)); // under the showroom, clear of the menu column
 
         var background = UiKit.Panel(ui, "Background", UiKit.TopLeft, Vector2.Zero, new Vector2(720, 1080), UiPalette.Backdrop, 0);
         background.AnchorMax = new Vector2(0, 1);
