@@ -36,17 +36,24 @@ public sealed class GameSession : IDisposable
         if (launch.SoakMinutes is not null) options.Launch[GameScenes.FreeRideKey] = "1";
         if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
 
-        Engine = new Engine(options);
-        Engine.Log.AddSink(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
+        if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
+            throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
+
+        // The sinks come first, so what the settings store says while it loads is printed and kept too.
+        options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
-        Engine.Log.AddSink(fileLog);
+        options.LogSinks.Add(fileLog);
+        Engine = new Engine(options);
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
-        if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
-            throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
         if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
-            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+        {
+            // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
+            var names = string.Join(", ", Engine.Scenes.Names);
+            Dispose();
+            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {names})");
+        }
     }
 
     public LaunchSettings Launch { get; }

@@ -100,7 +100,8 @@ public sealed class KillTests
                 var r = doc.RootElement;
                 if (r.GetProperty("exceptions").GetInt32() != 0 || r.GetProperty("logErrors").GetInt32() != 0)
                     problems.Add("the last run: " + report);
-                if (r.GetProperty("coins").GetSingle() < floor) problems.Add($"the last run started below {floor} coins: {report}");
+                // The report rounds to three decimals.
+                if (r.GetProperty("coins").GetDouble() < floor - 0.001) problems.Add($"the last run started below {floor} coins: {report}");
             }
             foreach (var line in File.ReadAllLines(logPath))
                 if (line.Contains("] error: ", StringComparison.Ordinal)) problems.Add("log: " + line);

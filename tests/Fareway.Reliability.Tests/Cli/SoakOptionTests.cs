@@ -47,4 +47,19 @@ public class SoakOptionTests
         finally { Console.SetError(original); }
         Assert.Contains("there is no content folder \"/nonexistent/fareway-content\"", err.ToString());
     }
+
+    [Fact]
+    public void A_refused_scene_leaves_no_engine_behind()
+    {
+        var original = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            using var dir = new Fareway.Reliability.Tests.Support.TempFolder("refused");
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene", "--data-dir", dir.Path }));
+        }
+        finally { Console.SetError(original); }
+        Assert.Null(Fareway.Platform.Engine.CurrentOrNull);
+        using var next = new Fareway.Platform.HeadlessHost(); // the thread is free for the next game
+    }
 }

@@ -45,4 +45,17 @@ public sealed class StoreEdgeTests
         Assert.Equal(original, File.ReadAllBytes(store.KeptAsidePath!));
         Assert.Equal(1234f, new SettingsStore(dir.Path, null, fileName: Path.GetFileName(store.KeptAsidePath!)).GetFloat(SaveSystem.CoinsKey));
     }
+
+    [Fact]
+    public void The_executable_prints_and_logs_what_the_store_says_about_a_damaged_save()
+    {
+        // The store loads while the engine is made; its line must reach the console and fareway.log all the same.
+        using var dir = new TempFolder("damaged-cli");
+        File.WriteAllText(dir.File(SettingsStore.FileName), "{ damaged");
+        using var game = GameProcess.Start("--headless", "--frames", "5", "--data-dir", dir.Path);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(1)));
+        const string line = "Settings store: " ;
+        Assert.Single(game.Stderr.Split('\n'), l => l.Contains(line, StringComparison.Ordinal) && l.Contains("is unreadable", StringComparison.Ordinal));
+        Assert.Single(File.ReadAllLines(dir.File("fareway.log")), l => l.StartsWith("[0] error: " + line, StringComparison.Ordinal));
+    }
 }
