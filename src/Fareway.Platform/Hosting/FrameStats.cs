@@ -21,6 +21,8 @@ public sealed class FrameStats
     // Totals at frames 0, stride, 2·stride, ...: the allocation and time up to (not including) that frame.
     private readonly long[] allocAt = new long[MaxCheckpoints];
     private readonly double[] msAt = new double[MaxCheckpoints];
+    private readonly int[] allocatingAt = new int[MaxCheckpoints];
+    private int allocatingFrames;
     private int checkpoints;
     private int stride = 1;
 
@@ -55,12 +57,14 @@ public sealed class FrameStats
             {
                 allocAt[checkpoints] = totalAlloc;
                 msAt[checkpoints] = totalMs;
+                allocatingAt[checkpoints] = allocatingFrames;
                 checkpoints++;
             }
         }
         histogram[Bucket(ms)]++;
         totalMs += ms;
         totalAlloc += allocatedBytes;
+        if (allocatedBytes > 0) allocatingFrames++;
         if (ms > maxMs) maxMs = ms;
         Frames++;
     }
@@ -73,6 +77,7 @@ public sealed class FrameStats
         {
             allocAt[kept] = allocAt[i];
             msAt[kept] = msAt[i];
+            allocatingAt[kept] = allocatingAt[i];
             kept++;
         }
         checkpoints = kept;
@@ -107,6 +112,20 @@ public sealed class FrameStats
             if (Frames == 0) return 0;
             int from = SecondHalfCheckpoint(out int startFrame);
             return (double)(totalAlloc - allocAt[from]) / (Frames - startFrame);
+        }
+    }
+
+    /// <summary>
+    /// The share of the second half's frames, in percent, that allocated anything at all: a loop that allocates
+    /// only at rare events (a save, a passenger put out) shows a small mean above and a share near 0 here.
+    /// </summary>
+    public double AllocatingFramesPercent
+    {
+        get
+        {
+            if (Frames == 0) return 0;
+            int from = SecondHalfCheckpoint(out int startFrame);
+            return 100.0 * (allocatingFrames - allocatingAt[from]) / (Frames - startFrame);
         }
     }
 
@@ -154,5 +173,6 @@ public sealed class FrameStats
         report.Set("frameMsMean", MeanMs);
         report.Set("frameMsP99", P99Ms);
         report.Set("allocBytesPerFrame", AllocBytesPerFrameSteady);
+        report.Set("allocatingFramesPercent", AllocatingFramesPercent);
     }
 }

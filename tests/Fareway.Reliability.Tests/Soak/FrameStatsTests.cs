@@ -56,7 +56,9 @@ public class FrameStatsTests
             late.Add(0.1, i == 150_000 ? 1_000_000 : 0);
         }
         Assert.Equal(0, early.AllocBytesPerFrameSteady);
+        Assert.Equal(0, early.AllocatingFramesPercent);
         Assert.InRange(late.AllocBytesPerFrameSteady, 9.99, 10.01); // 1 MB over the last 100,000 frames
+        Assert.InRange(late.AllocatingFramesPercent, 0.00099, 0.00101); // one frame in 100,000
     }
 
     [Fact]
