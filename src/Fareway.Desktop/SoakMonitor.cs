@@ -70,7 +70,7 @@ public sealed class SoakMonitor
         {
             nextProgress += ProgressSeconds;
             engine.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"Soak: {now / 60.0:0} min, {rides} rides, {ManagedMB():0.0} MB managed, longest traffic stop {LongestTrafficStopSeconds:0.0} s."));
+                $"Soak: {now / 60.0:0} min, {rides} rides, {ManagedMB():0.000} MB managed, longest traffic stop {LongestTrafficStopSeconds:0.0} s."));
         }
     }
 
