@@ -10,9 +10,10 @@ namespace Fareway.Reliability.Tests.Monkey;
 /// <summary>
 /// 100,000 frames of random keys, clicks and pad input across the menus, the garage, the levels and free ride,
 /// from a fixed seed: no exception, and no soft lock. "No soft lock" here means: from wherever the monkey left
-/// the game, a player reaches the main menu's first panel with at most three presses of Esc (each followed by a
-/// moment's wait), clicking "Main menu" where the pause screen or an end screen offers it and waiting out any
-/// loading cover on the way. The main menu reached is live: its buttons answer and the game is not paused.
+/// the game, a player who lets go of everything and then presses Esc at most three times (a quarter second
+/// apart), clicking "Main menu" where the pause screen or an end screen offers it and waiting out any loading
+/// cover on the way, reaches the main menu's first panel. The main menu reached is live: no dialog over it, its
+/// Play button answers, and the game is not paused (time scale 1, sound on).
 /// </summary>
 public sealed class MonkeyTests
 {
@@ -118,6 +119,9 @@ public sealed class MonkeyTests
     {
         var steps = new List<string>();
         int presses = 0;
+        // The player first lets go of every key, button and stick (a button held down is clicked as it comes up).
+        host.Input.ReleaseAll();
+        host.Step();
         while (true)
         {
             host.Input.ReleaseAll();
