@@ -21,9 +21,12 @@ public static class PhysicsDrivingFigures
         foreach (var p in problems) output.WriteLine("problem: " + p);
         output.WriteLine("| car | mass kg | 0–50 km/h s | top speed km/h | stop from 50 km/h m | turning circle m |");
         output.WriteLine("|---|---|---|---|---|---|");
-        foreach (var t in tunings)
+        for (int id = 0; id < tunings.Length; id++)
         {
-            var f = Measure(t);
+            var t = tunings[id];
+            // Each car with its own model's wheels and body, as the game builds it.
+            var layout = Fareway.Content.Cars.PlayerCars.LayoutOf(Fareway.Content.Models.PlayerCarModels.Info(id));
+            var f = Measure(t, layout);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {t.Name} | {t.Mass:0} | {f.ZeroTo50:0.00} | {f.TopSpeed:0.0} | {f.StopFrom50:0.0} | {f.TurningCircle:0.0} |"));
         }
@@ -31,7 +34,7 @@ public static class PhysicsDrivingFigures
 
     public readonly record struct Figures(float ZeroTo50, float TopSpeed, float StopFrom50, float TurningCircle);
 
-    public static Figures Measure(CarTuning tuning)
+    public static Figures Measure(CarTuning tuning, CarLayout? layout = null)
     {
         var driver = new ScriptedInput();
         CarController car = null!;
@@ -42,7 +45,7 @@ public static class PhysicsDrivingFigures
             ground.AddComponent(new BoxCollider { Size = new Vector3(6000f, 1f, 6000f) });
             var root = ctx.Add("Car");
             root.Transform.Position = new Vector3(0, 0.05f, -2500f);
-            car = CarBuilder.Build(root, CarLayout.Saloon, tuning);
+            car = CarBuilder.Build(root, layout ?? CarLayout.Saloon, tuning);
         }), new EngineOptions(), frameTime: Dt);
         host.Load("Track");
         car.StartEngine();

@@ -13,6 +13,12 @@ public static class Program
             PhysicsDrivingFigures.Print(Console.Out);
             return;
         }
+        // --traffic-ride [seconds] [maxCityCars] [seed]: a long free ride with traffic (a measurement).
+        if (args.Length > 0 && args[0] == "--traffic-ride")
+        {
+            TrafficFreeRide.Run(Console.Out, args);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -19,11 +19,19 @@ public sealed class AutoDriver : Component, ICarInput
     /// <summary>Deceleration planned for the final stop, m/s².</summary>
     public float comfortableBraking = 3.5f;
 
+    /// <summary>
+    /// Seconds of driving without getting a metre closer to a waypoint on the way before it is given up: a point
+    /// inside the car's turning circle is otherwise circled for ever.
+    /// </summary>
+    public float giveUpSeconds = 4f;
+
     private readonly List<Vector3> waypoints = new();
     private CarController? car;
     private int index;
     private float stopRadius = 2f;
     private float stopSpeed = 0.2f;
+    private float closest = float.MaxValue;
+    private float sinceCloser;
 
     public CarController? Car => car;
 
@@ -31,6 +39,12 @@ public sealed class AutoDriver : Component, ICarInput
     public int CurrentWaypoint => index;
 
     public int WaypointCount => waypoints.Count;
+
+    /// <summary>How many waypoints on the way were given up because the car circled them.</summary>
+    public int SkippedWaypoints { get; private set; }
+
+    /// <summary>Seconds spent moving without getting closer to the current waypoint.</summary>
+    public float SecondsWithoutProgress => sinceCloser;
 
     /// <summary>True once the car stands within the stop radius of the last waypoint, slower than the stop speed.</summary>
     public bool Arrived { get; private set; }
@@ -47,6 +61,8 @@ public sealed class AutoDriver : Component, ICarInput
         waypoints.Clear();
         for (int i = 0; i < route.Count; i++) waypoints.Add(route[i]);
         index = 0;
+        closest = float.MaxValue;
+        sinceCloser = 0f;
         stopRadius = Math.Max(0.1f, radius);
         stopSpeed = Math.Max(0.01f, speed);
         Arrived = false;
@@ -75,10 +91,28 @@ public sealed class AutoDriver : Component, ICarInput
         var t = target.Transform;
         var pos = t.Position;
         int last = waypoints.Count - 1;
+        int was = index;
         while (index < last && Flat(waypoints[index] - pos).Length() < passRadius) index++;
 
+        float toGoal = Flat(waypoints[index] - pos).Length();
+        if (index != was || toGoal < closest - 1f)
+        {
+            closest = toGoal;
+            sinceCloser = 0f;
+        }
+        else if ((target.Body?.Velocity.Length() ?? 0f) > 0.5f)
+        {
+            sinceCloser += Time.FixedDeltaTime;
+            if (sinceCloser > giveUpSeconds && index < last)
+            {
+                index++;
+                SkippedWaypoints++;
+                toGoal = Flat(waypoints[index] - pos).Length();
+                closest = toGoal;
+                sinceCloser = 0f;
+            }
+        }
         var goal = waypoints[index];
-        float toGoal = Flat(goal - pos).Length();
         float remaining = toGoal;
         for (int i = index; i < last; i++) remaining += Flat(waypoints[i + 1] - waypoints[i]).Length();
 

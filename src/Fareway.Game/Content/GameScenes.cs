@@ -27,6 +27,9 @@ public static class GameScenes
         engine.Scenes.Add(Rides.RideSandboxScene.Name, Rides.RideSandboxScene.Build);
         engine.Scenes.Add(Models.ModelGalleryScene.SceneName, Models.ModelGalleryScene.Build);
         engine.Scenes.Add(City.CityPreviewScene.Name, City.CityPreviewScene.Build);
+        engine.Scenes.Add(Traffic.HighwayScene.Name, Traffic.HighwayScene.Build);
+        engine.Scenes.Add(Traffic.TrafficCityScene.Name, Traffic.TrafficCityScene.Build);
+        engine.Scenes.Add(Traffic.TrafficCityScene.JunctionViewName, Traffic.TrafficCityScene.BuildJunctionView);
         engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
 
         // Boot continues to the main menu unless the launch named another scene.

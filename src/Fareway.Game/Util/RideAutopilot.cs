@@ -29,12 +29,21 @@ public sealed class RideAutopilot : Component, ICarInput
     private float slowTime;
     private float reverseLeft;
     private float reverseSteer;
+    private float heldTime;
+    private Vector3 heldAt;
 
     /// <summary>Seconds without progress before the car backs off and tries again.</summary>
     public float stuckSeconds = 3f;
 
     /// <summary>How many times the car had to back off an obstacle.</summary>
     public int Recoveries { get; private set; }
+
+    /// <summary>How many times the car was wedged for good and put back on its way.</summary>
+    public int Rescues { get; private set; }
+
+    private int stuckTries;
+    private int lastStuckWaypoint = -1;
+    private Vector3 lastStuckAt;
 
     /// <summary>Where the car is driving to now (NaN when idle).</summary>
     public Vector3 Heading => heading;
@@ -52,8 +61,8 @@ public sealed class RideAutopilot : Component, ICarInput
             driver.Release();
             return;
         }
-        driver.cruiseSpeed = cruiseSpeed;
         if (Recover(car)) return;
+        driver.cruiseSpeed = SpeedForTrafficAhead(car);
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
         {
@@ -103,15 +112,49 @@ public sealed class RideAutopilot : Component, ICarInput
             }
             return true;
         }
-        bool shouldMove = driver!.IsDriving && !driver.Arrived && car.canControl;
+        bool shouldMove = driver!.IsDriving && !driver.Arrived && car.canControl && !waitingBehind;
         float speed = car.Body?.Velocity.Length() ?? 0f;
         slowTime = shouldMove && speed < 0.6f ? slowTime + Time.DeltaTime : 0f;
-        if (slowTime < stuckSeconds) return false;
+        // Circling a stop it cannot reach (inside the turning circle) counts as stuck too.
+        bool circling = shouldMove && driver.SecondsWithoutProgress > stuckSeconds * 3f;
+        // Nose to nose with a car that waits for the taxi as the taxi waits for it (or any other hold that lasts):
+        // back off and let it go.
+        if (driver.IsDriving && !driver.Arrived && car.canControl)
+        {
+            if (heldTime == 0f || Vector3.Distance(car.Transform.Position, heldAt) > 3f)
+            {
+                heldAt = car.Transform.Position;
+                heldTime = 0f;
+            }
+            heldTime += Time.DeltaTime;
+        }
+        else heldTime = 0f;
+        bool deadlocked = heldTime > stuckSeconds * 5f;
+        if (slowTime < stuckSeconds && !circling && !deadlocked) return false;
         slowTime = 0f;
+        heldTime = 0f;
         Recoveries++;
-        reverseLeft = 1.6f;
+        int tries = driver.CurrentWaypoint == lastStuckWaypoint && Vector3.Distance(car.Transform.Position, lastStuckAt) < 4f ? stuckTries + 1 : 0;
+        stuckTries = tries;
+        lastStuckWaypoint = driver.CurrentWaypoint;
+        lastStuckAt = car.Transform.Position;
+        if (tries >= 5 && route.Count > 0)
+        {
+            // Wedged for good: as a last resort the autopilot puts the car back on its way (counted in the report).
+            Rescues++;
+            Engine.Current.Report.Set("autopilotRescues", Rescues);
+            var back = route[Math.Min(driver.CurrentWaypoint, route.Count - 1)];
+            var look = (driver.CurrentWaypoint + 1 < route.Count ? route[driver.CurrentWaypoint + 1] : heading) - back;
+            look.Y = 0f;
+            car.Transform.SetPositionAndRotation(back + Vector3.UnitY * 0.3f, Rotations.LookRotation(look, Vector3.UnitY, car.Transform.Rotation));
+            if (car.Body is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+            stuckTries = 0;
+            heading = new Vector3(float.NaN);
+            return true;
+        }
+        reverseLeft = 1.6f + tries * 0.6f;
         var local = car.Transform.InverseTransformPoint(heading);
-        reverseSteer = local.X > 0f ? -1f : 1f;   // backing away, the nose swings toward the target
+        reverseSteer = (local.X > 0f ? -1f : 1f) * (tries % 2 == 0 ? 1f : -1f); // backing away, the nose swings toward the target; every other try the other way
         car.InputOverride = this;
         return true;
     }
@@ -123,9 +166,145 @@ public sealed class RideAutopilot : Component, ICarInput
         handbrake = false;
     }
 
+    private bool waitingBehind;
+    private float waitedBehind;
+    private float pushThrough;
+    private float overtaking;
+    private readonly List<Vector3> detour = new();
+
+    /// <summary>How many times the taxi pulled out round a car standing in its lane.</summary>
+    public int Overtakes { get; private set; }
+
+    /// <summary>
+    /// Keeps a safe distance to the car ahead: looks along the lane a little further the faster the taxi goes,
+    /// slows down and stops behind it. A taxi driver does not queue long: behind a car that stands still it pulls
+    /// out into the other lane when that is clear, and a wait that goes on anyway (a car waiting for the taxi)
+    /// ends with the taxi nosing on through.
+    /// </summary>
+    private float SpeedForTrafficAhead(CarController car)
+    {
+        waitingBehind = false;
+        if (pushThrough > 0f)
+        {
+            pushThrough -= Time.DeltaTime;
+            return cruiseSpeed * 0.4f;
+        }
+        float speed = car.Body?.Velocity.Length() ?? 0f;
+        if (overtaking > 0f)
+        {
+            overtaking -= Time.DeltaTime;
+            // Pulling out: only what is right in front of the nose counts.
+            return ObstacleAhead(car, 4f, lanes: 0) < 3.5f ? 0f : cruiseSpeed;
+        }
+        float ahead = ObstacleAhead(car, 5f + speed * 1.8f, lanes: 1);
+        if (float.IsPositiveInfinity(ahead))
+        {
+            waitedBehind = 0f;
+            return cruiseSpeed;
+        }
+        float gap = ahead - 3f;
+        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, gap * 2.2f * 3.6f);
+        if (allowed < 3f)
+        {
+            waitingBehind = true;
+            waitedBehind += Time.DeltaTime;
+            if (waitedBehind > 1.2f && TryOvertake(car, ahead))
+            {
+                waitedBehind = 0f;
+                return cruiseSpeed;
+            }
+            if (waitedBehind > 6f)
+            {
+                waitedBehind = 0f;
+                pushThrough = 2.5f;
+            }
+        }
+        return allowed;
+    }
+
+    /// <summary>Pulls out to the left round the car <paramref name="distance"/> ahead, if the other lane is clear.</summary>
+    private bool TryOvertake(CarController car, float distance)
+    {
+        var t = car.Transform;
+        var forward = t.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f || route.Count == 0) return false;
+        forward = Vector3.Normalize(forward);
+        var left = -Vector3.Cross(Vector3.UnitY, forward);
+        var pos = t.Position;
+        const float laneOffset = 3.4f;
+        // The other lane must be clear well past the car (and of oncoming traffic), and not be a wall.
+        var probe = pos + left * laneOffset + Vector3.UnitY * 0.7f;
+        if (!float.IsPositiveInfinity(ObstacleAlong(probe, forward, distance + 30f, car, anySolid: true))) return false;
+        if (!float.IsPositiveInfinity(ObstacleAlong(pos + Vector3.UnitY * 0.7f, left, laneOffset + 1f, car, anySolid: true))) return false;
+
+        float past = distance + 16f;
+        // Only on a straight: if the way turns before the far side of the car, wait behind it instead.
+        int from = driver!.CurrentWaypoint;
+        int rejoin = -1;
+        for (int i = from; i < route.Count; i++)
+        {
+            var rel = route[i] - pos;
+            float along = Vector3.Dot(rel, forward);
+            float across = MathF.Abs(Vector3.Dot(rel, left));
+            if (across > 2.5f && along < past) return false;
+            if (along > past) { rejoin = i; break; }
+        }
+        if (rejoin < 0) return false;
+        detour.Clear();
+        detour.Add(pos + forward * 4f + left * laneOffset);
+        detour.Add(pos + forward * (distance + 8f) + left * laneOffset);
+        detour.Add(pos + forward * past);
+        for (int i = rejoin; i < route.Count; i++) detour.Add(route[i]);
+        driver.Drive(car, detour, lastRadius, 0.15f);
+        route.Clear();
+        route.AddRange(detour);
+        overtaking = 5f;
+        Overtakes++;
+        return true;
+    }
+
+    private float lastRadius = 1.2f;
+
+    private static float ObstacleAhead(CarController car, float reach, int lanes)
+    {
+        var t = car.Transform;
+        var forward = t.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return float.PositiveInfinity;
+        forward = Vector3.Normalize(forward);
+        var side = Vector3.Cross(Vector3.UnitY, forward);
+        float nose = car.layout.BodySize.Z * 0.5f + 0.2f;
+        float nearest = float.PositiveInfinity;
+        for (int lane = -lanes; lane <= lanes; lane++)
+        {
+            var origin = t.Position + Vector3.UnitY * 0.7f + forward * nose + side * (lane * 0.75f);
+            nearest = Math.Min(nearest, ObstacleAlong(origin, forward, reach, car, anySolid: false));
+        }
+        return nearest;
+    }
+
+    /// <summary>The nearest car (or, with <paramref name="anySolid"/>, anything solid) along a ray, or infinity.</summary>
+    private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid)
+    {
+        float nearest = float.PositiveInfinity;
+        var hits = Physics.RayCastAll(origin, direction, reach);
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var c = hits[i].Collider;
+            if (c.IsTrigger || c.AttachedRigidBody == car.Body) continue;
+            if (!anySolid && c.AttachedRigidBody is null) continue;
+            if (anySolid && c.AttachedRigidBody is null && c.SceneObject.Layer == Fareway.Content.RenderLayers.Ground) continue;
+            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+        }
+        return nearest;
+    }
+
     private void GoTo(CarController car, Vector3 target, float radius)
     {
         if (Vector3.DistanceSquared(target, heading) < 0.01f && driver!.IsDriving) return;
+        lastRadius = radius;
+        overtaking = 0f;
         heading = target;
         planner.Plan(car.Transform.Position, car.Transform.Forward, target, route);
         driver!.Drive(car, route, radius, 0.15f);

@@ -7,14 +7,8 @@ using Fareway.Platform;
 
 namespace Fareway.Game.Tests.Hud;
 
-public sealed class HudTextTests : IDisposable
+public sealed class HudTextTests : EnglishNumbers
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public HudTextTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     [Theory]
     [InlineData(0f, "00:00")]
     [InlineData(59f, "00:59")]

@@ -9,14 +9,8 @@ using Fareway.Rides;
 
 namespace Fareway.Game.Tests.Levels;
 
-public sealed class FreeRideTests : IDisposable
+public sealed class FreeRideTests : EnglishNumbers
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public FreeRideTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     [Fact]
     public void Free_ride_keeps_its_passengers_waiting_and_counts_rides_without_a_clock()
     {

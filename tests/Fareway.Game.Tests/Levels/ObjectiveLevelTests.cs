@@ -11,14 +11,8 @@ using Fareway.Vehicles;
 
 namespace Fareway.Game.Tests.Levels;
 
-public sealed class ObjectiveLevelTests : IDisposable
+public sealed class ObjectiveLevelTests : EnglishNumbers
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public ObjectiveLevelTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     private static string? Banner() => Scene.FindFirst<TaxiUI>()!.Messages!.CurrentMessage;
 
     private static NormalLevelController Controller => (NormalLevelController)LevelController.Instance!;

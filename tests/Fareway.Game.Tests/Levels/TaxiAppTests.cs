@@ -7,14 +7,8 @@ using Fareway.Rides;
 
 namespace Fareway.Game.Tests.Levels;
 
-public sealed class TaxiAppTests : IDisposable
+public sealed class TaxiAppTests : EnglishNumbers
 {
-    private readonly CultureInfo culture = CultureInfo.CurrentCulture;
-
-    public TaxiAppTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
-
-    public void Dispose() => CultureInfo.CurrentCulture = culture;
-
     private static TaxiApp App => Scene.FindFirst<TaxiApp>()!;
 
     [Fact]

@@ -91,3 +91,23 @@ public class AutoDriverTests
         Assert.True(car.Transform.Position.Z > 3f);
     }
 }
+
+public class AutoDriverCirclingTests
+{
+    [Fact]
+    public void A_waypoint_inside_the_turning_circle_is_given_up_instead_of_circled_for_ever()
+    {
+        AutoDriver driver = null!;
+        using var s = new CarScene(scripted: false, extra: ctx => driver = ctx.Add("Driver").AddComponent<AutoDriver>());
+        driver.passRadius = 2f;
+        // At full lock the car drives round a circle whose centre is this point; it can never get nearer.
+        float radius = s.Car.layout.Wheelbase / MathF.Tan(s.Car.tuning.Steering * MathF.PI / 180f);
+        Assert.True(radius > driver.passRadius + 1f, $"turning radius {radius}");
+        var route = new[] { new Vector3(radius, 0, 0), new Vector3(radius, 0, 80) };
+        driver.Drive(s.Car, route, 2f, 0.2f);
+
+        bool arrived = s.Host.RunUntil(() => driver.Arrived, maxFrames: 4000);
+        Assert.True(arrived, $"ended at {s.Position}, on waypoint {driver.CurrentWaypoint}");
+        Assert.Equal(1, driver.SkippedWaypoints);
+    }
+}

@@ -26,6 +26,8 @@ public static class Map1Scene
         var map = scene.Add("Map");
         var city = CityBuilder.Build(assets, map);
         MakeRidePoints(city);
+        Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
+        map.AddComponent<TrafficForMode>();
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
