@@ -1,28 +1,25 @@
-using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Fareway.Content;
 using Fareway.Platform;
+using Fareway.Traffic;
 
 namespace Fareway.Benchmarks;
 
 /// <summary>
 /// One headless frame of Map1's free ride with the autodriver playing (physics, the player's car, passengers, the
-/// HUD, and traffic where the build has it), and what it allocates. The traffic counts come from the build: a
-/// build without the traffic system measures the city alone; one with it measures 10 and 200 cars (the traffic
-/// system's cap is set before the scene starts).
+/// HUD and the traffic), and what it allocates, with the traffic system's cap at 10 cars (free ride's own) and at
+/// 200; a minute of driving first lets the traffic fill in. The default ring round the player (40 to 100 m) holds
+/// about 85 cars, so for 200 its outer radius is raised to 300 m, the whole map (as <see cref="TrafficBenchmarks"/>
+/// does; that one measures a parked player car on a 0.02 s frame, this one the game as it plays on 1/60 s).
 /// </summary>
 [MemoryDiagnoser]
 public class Map1FrameBenchmarks
 {
     private HeadlessHost host = null!;
 
-    /// <summary>Traffic cars on the map: 0 without the traffic system, else 10 and 200.</summary>
-    [ParamsSource(nameof(TrafficCounts))]
+    /// <summary>The traffic system's cap on cars around the player.</summary>
+    [Params(10, 200)]
     public int TrafficCars { get; set; }
-
-    public static IEnumerable<int> TrafficCounts() => TrafficSystemType is null ? new[] { 0 } : new[] { 10, 200 };
-
-    private static Type? TrafficSystemType => typeof(GameScenes).Assembly.GetType("Fareway.Traffic.TrafficSystem");
 
     [GlobalSetup]
     public void Setup()
@@ -34,23 +31,21 @@ public class Map1FrameBenchmarks
         host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1", 600);
-        if (TrafficCars > 0) SetTrafficCap(TrafficCars);
+        var traffic = TrafficSystem.Instance ?? throw new InvalidOperationException("Map1 has no traffic system");
+        traffic.maxCityCars = TrafficCars;
+        traffic.spawning = true;
+        if (TrafficCars > 50) traffic.playerMaxDistance = 300f;
         host.Step(60 * 60); // a minute of driving: the first ride is under way, the traffic has filled in
-    }
-
-    /// <summary>Sets the traffic system's cap and turns its spawning on, without a compile-time tie to it.</summary>
-    private void SetTrafficCap(int cars)
-    {
-        var type = TrafficSystemType!;
-        var system = type.GetProperty("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
-            ?? throw new InvalidOperationException("Map1 has no traffic system");
-        type.GetField("maxCityCars")!.SetValue(system, cars);
-        type.GetField("spawning")!.SetValue(system, true);
+        Console.WriteLine($"// maxCityCars {TrafficCars}: {traffic.Pool?.VehiclesCount ?? 0} live cars after the warm-up");
     }
 
     [Benchmark(Description = "Map1 free-ride frame")]
     public void Frame() => host.Step();
 
     [GlobalCleanup]
-    public void Cleanup() => host.Dispose();
+    public void Cleanup()
+    {
+        Console.WriteLine($"// maxCityCars {TrafficCars}: {TrafficSystem.Instance?.Pool?.VehiclesCount ?? 0} live cars at the end");
+        host.Dispose();
+    }
 }

@@ -46,7 +46,8 @@ public sealed class SoakMonitor
 
     public int TrafficCarsSeen { get; private set; }
 
-    private readonly HashSet<RigidBody> seen = new();
+    // Cars already counted, held weakly: the watcher must not keep removed cars (and their hierarchies) alive.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RigidBody, object> seen = new();
 
     /// <summary>Call after every frame.</summary>
     public void AfterFrame()
@@ -102,7 +103,7 @@ public sealed class SoakMonitor
         {
             var body = bodies[i];
             if (body.SceneObject.Tag != TrafficTag) continue;
-            if (seen.Add(body)) TrafficCarsSeen++;
+            if (seen.TryAdd(body, body)) TrafficCarsSeen++;
             var at = body.Transform.Position;
             if (!standing.TryGetValue(body, out var mark) || Vector3.Distance(mark.Position, at) > StandingRadius)
             {
@@ -116,7 +117,8 @@ public sealed class SoakMonitor
         foreach (var body in standing.Keys)
             if (body.IsAbsent() || !body.SceneObject.ActiveInHierarchy) gone.Add(body);
         for (int i = 0; i < gone.Count; i++) standing.Remove(gone[i]);
-        if (seen.Count > 4096) seen.RemoveWhere(static b => b.IsAbsent());
+        gone.Clear();
+        bodies.Clear();
     }
 
     /// <summary>The live managed heap after a full, compacting collection.</summary>
