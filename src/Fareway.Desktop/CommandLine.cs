@@ -23,6 +23,10 @@ public static class CommandLine
           --autoplay          let the autodriver play
           --screenshot FILE   save a PNG of the last frame to FILE (with --frames N; window only,
                               which also runs under a virtual screen such as Xvfb)
+          --soak MINUTES      play free ride with the autodriver for MINUTES of game time, headless,
+                              as fast as the machine allows, and report memory, rides and traffic
+          --content-dir DIR   read the game's data files (levels.json, map1.city.json,
+                              car-tuning.json) from DIR instead of the ones beside the game
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -58,6 +62,14 @@ public static class CommandLine
                     if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
                     s.Scene = scene;
                     break;
+                case "--content-dir":
+                    if (!TakeValue(args, ref i, a, out var content, out error)) return null;
+                    s.ContentDirectory = content;
+                    break;
+                case "--soak":
+                    if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
+                    s.SoakMinutes = minutes;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
                     s.ScreenshotPath = shot;
@@ -88,6 +100,19 @@ public static class CommandLine
         {
             error = "--fullscreen and --headless do not go together";
             return null;
+        }
+        if (s.SoakMinutes is not null)
+        {
+            // A soak is a headless free ride of a set length; options that choose another run do not fit.
+            string? clash = s.FullScreen is not null ? "--fullscreen/--windowed" : s.Frames is not null ? "--frames"
+                : s.Level is not null ? "--level" : s.Scene is not null ? "--scene" : s.ScreenshotPath is not null ? "--screenshot" : null;
+            if (clash is not null)
+            {
+                error = $"--soak and {clash} do not go together";
+                return null;
+            }
+            s.Headless = true;
+            s.Autoplay = true;
         }
         return s;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Fareway.Content;
 using Fareway.Platform;
 
@@ -32,16 +33,27 @@ public sealed class GameSession : IDisposable
         if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
         if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (launch.Autoplay) options.Launch["autoplay"] = "1";
+        if (launch.SoakMinutes is not null) options.Launch[GameScenes.FreeRideKey] = "1";
+        if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
 
-        Engine = new Engine(options);
-        Engine.Log.AddSink(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
+        if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
+            throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
+
+        // The sinks come first, so what the settings store says while it loads is printed and kept too.
+        options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
-        Engine.Log.AddSink(fileLog);
+        options.LogSinks.Add(fileLog);
+        Engine = new Engine(options);
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
         if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
-            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {string.Join(", ", Engine.Scenes.Names)})");
+        {
+            // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
+            var names = string.Join(", ", Engine.Scenes.Names);
+            Dispose();
+            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {names})");
+        }
     }
 
     public LaunchSettings Launch { get; }
@@ -58,15 +70,38 @@ public sealed class GameSession : IDisposable
 
     public void Start() => Engine.Scenes.LoadImmediate(GameScenes.Boot);
 
-    /// <summary>Notes the start-up time once the game has left Boot (or at the first frame if it stays there).</summary>
+    /// <summary>
+    /// After each frame: notes the start-up time once the game has left Boot (or at the first frame if it stays
+    /// there), and once a ride's save has reached the disk, says so in the log with the coins now kept.
+    /// </summary>
     public void NoteFrame()
     {
+        NoteKeptRide();
         if (StartupMs is not null) return;
         var name = Engine.Scenes.ActiveSceneName;
         bool leftBoot = name != GameScenes.Boot;
         bool staysInBoot = !Engine.Options.Launch.ContainsKey(GameScenes.StartSceneKey);
         if (leftBoot || staysInBoot) StartupMs = Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds;
     }
+
+    private long ridesKept;
+
+    /// <summary>
+    /// The store writes at the end of the frame, after the ride's own log lines; this line comes after that write,
+    /// so a line in the log is a promise that the file on disk holds at least these coins (the kill test reads it).
+    /// </summary>
+    private void NoteKeptRide()
+    {
+        if (!Engine.Report.TryGet(RidesField, out var value) || value is not long rides || rides <= ridesKept) return;
+        var store = Engine.Settings;
+        if (store.IsDirty || !store.CanPersist || store.FilePath is null) return;
+        ridesKept = rides;
+        float coins = store.GetFloat(Fareway.Core.SaveSystem.CoinsKey);
+        Engine.Log.Info($"Ride {rides.ToString(CultureInfo.InvariantCulture)} kept: {coins.ToString("R", CultureInfo.InvariantCulture)} coins on disk.");
+    }
+
+    /// <summary>The report's counter of completed rides (the level controller counts them).</summary>
+    public const string RidesField = "rides";
 
     /// <summary>The fields every report carries; hosts and the game add their own.</summary>
     public void WriteReport(RunReport report)
@@ -81,6 +116,7 @@ public sealed class GameSession : IDisposable
         Stats.WriteTo(order);
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
+        order.Set("peakWorkingSetMB", PeakWorkingSetMB());
         foreach (var name in Engine.Report.Names)
         {
             Engine.Report.TryGet(name, out var v);
@@ -103,6 +139,13 @@ public sealed class GameSession : IDisposable
                 case string s: report.Set(name, s); break;
             }
         }
+    }
+
+    /// <summary>The most physical memory the process has held since it started, in MB.</summary>
+    public static double PeakWorkingSetMB()
+    {
+        using var process = Process.GetCurrentProcess();
+        return process.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     /// <summary>Writes the desktop options to options.json.</summary>

@@ -16,4 +16,10 @@ public sealed class LaunchSettings
     public bool Report { get; set; }
     public bool Help { get; set; }
     public bool Verbose { get; set; }
+
+    /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
+    public int? SoakMinutes { get; set; }
+
+    /// <summary>Folder to read the game's data files from instead of the shipped ones (--content-dir).</summary>
+    public string? ContentDirectory { get; set; }
 }

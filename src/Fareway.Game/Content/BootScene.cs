@@ -10,7 +10,7 @@ public static class BootScene
     public static void Build(SceneBuildContext scene)
     {
         var problems = new List<string>();
-        var list = LevelListFile.Read(LevelListFile.DefaultPath, problems);
+        var list = LevelListFile.Read(ContentFolder.PathOf(scene.Options, LevelListFile.FileName), problems);
 
         var root = scene.Add("Persistent");
         if (problems.Count > 0) root.AddComponent(new ContentProblems { errors = problems });
@@ -30,7 +30,9 @@ public static class BootScene
 
         Menus.MenuKit.AddLoader(scene); // the loading cover shows while the first scene builds
         var loading = scene.Add("Loading");
-        if (scene.Options.Launch.TryGetValue(GameScenes.LevelKey, out var levelText)
+        if (scene.Options.Launch.TryGetValue(GameScenes.FreeRideKey, out var free) && free.Length > 0 && free != "0")
+            loading.AddComponent(new LevelLaunch { freeRide = true });
+        else if (scene.Options.Launch.TryGetValue(GameScenes.LevelKey, out var levelText)
             && int.TryParse(levelText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var levelId))
             loading.AddComponent(new LevelLaunch { levelId = levelId });
         else if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)

@@ -14,6 +14,9 @@ public static class GameScenes
     /// <summary>Launch value naming an objective level to start directly.</summary>
     public const string LevelKey = "level";
 
+    /// <summary>Launch value that starts free ride directly (the command line's --soak).</summary>
+    public const string FreeRideKey = "freeRide";
+
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

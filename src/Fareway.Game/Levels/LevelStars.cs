@@ -29,7 +29,9 @@ public sealed class LevelStars : Component
         SceneObject.KeepAcrossLoads();
         var engine = Engine.Current;
         var dir = engine.Settings.Directory;
-        store = dir is null ? new SettingsStore(engine.Log) : new SettingsStore(dir, engine.Log, fileName: FileName);
+        // On a folder the saves cannot be written to, the main store has said so once; this one keeps quiet.
+        var log = engine.Settings.CanPersist ? engine.Log : null;
+        store = dir is null ? new SettingsStore(log) : new SettingsStore(dir, log, fileName: FileName);
     }
 
     protected override void OnDisable() => store?.FlushAtQuit();

@@ -5,15 +5,23 @@ namespace Fareway.Menus;
 
 /// <summary>
 /// In the first scene, for the command line's --level: starts that objective level directly (locked or not: a
-/// developer's shortcut that leaves the stored progress alone).
+/// developer's shortcut that leaves the stored progress alone). With <see cref="freeRide"/> (--soak) it starts
+/// free ride instead.
 /// </summary>
 public sealed class LevelLaunch : Component
 {
     public int levelId;
 
+    public bool freeRide;
+
     protected override void OnStart()
     {
         var manager = LevelManager.Instance;
+        if (freeRide && manager is not null)
+        {
+            manager.LoadFreeRide();
+            return;
+        }
         var level = manager?.GetLevelById(levelId);
         if (manager is null || level is null)
         {

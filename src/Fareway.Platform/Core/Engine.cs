@@ -35,6 +35,7 @@ public sealed class Engine : IDisposable
         };
         var clock = Clock;
         Log = new DevLog { FrameSource = () => clock.FrameCount };
+        foreach (var sink in Options.LogSinks) Log.AddSink(sink);
         Random = new GameRandom(Options.Seed);
         Settings = Options.DataDirectory is null ? new SettingsStore(Log) : new SettingsStore(Options.DataDirectory, Log);
         Routines = new RoutineScheduler(this);

@@ -33,6 +33,12 @@ public sealed class EngineOptions
     /// <summary>The player's desktop options (the window host loads them from options.json); defaults when null.</summary>
     public DesktopOptions? DesktopOptions { get; set; }
 
+    /// <summary>
+    /// Sinks that see the log from the engine's first line on: the settings store loads while the engine is made,
+    /// and what it says about a damaged or unwritable file must reach the console and the log file too.
+    /// </summary>
+    public List<ILogSink> LogSinks { get; } = new();
+
     /// <summary>Free-form launch values that content reads (start scene, level, autoplay...).</summary>
     public Dictionary<string, string> Launch { get; } = new(StringComparer.Ordinal);
 }

@@ -4,16 +4,35 @@ namespace Fareway.Platform;
 
 /// <summary>
 /// Times each frame of a host's loop and counts the managed bytes it allocated, for the <c>--report</c> line:
-/// mean and 99th-percentile CPU time, and allocation per frame over the last half of the run.
+/// mean and 99th-percentile CPU time, and allocation per frame over the last half of the run. Its memory stays
+/// the same however long the run: frame times go into a histogram (the 99th percentile is read to within 1 %),
+/// and the running totals are kept at evenly spaced checkpoints (every frame for the first 4096 frames, then
+/// thinned out), which is where the second half of a run starts.
 /// </summary>
 public sealed class FrameStats
 {
-    private readonly List<float> frameMs = new(4096);
-    private readonly List<long> frameAlloc = new(4096);
+    private const int MaxCheckpoints = 4096;
+
+    // Frame time histogram in microseconds, three significant digits: 1 µs steps below 1 ms, 10 µs below 10 ms,
+    // 100 µs below 100 ms, 1 ms below 1 s; slower frames share the last bucket and the maximum is kept.
+    private const int Buckets = 1000 + 900 + 900 + 900 + 1;
+    private readonly int[] histogram = new int[Buckets];
+
+    // Totals at frames 0, stride, 2·stride, ...: the allocation and time up to (not including) that frame.
+    private readonly long[] allocAt = new long[MaxCheckpoints];
+    private readonly double[] msAt = new double[MaxCheckpoints];
+    private readonly int[] allocatingAt = new int[MaxCheckpoints];
+    private int allocatingFrames;
+    private int checkpoints;
+    private int stride = 1;
+
     private long frameStart;
     private long allocStart;
+    private long totalAlloc;
+    private double totalMs;
+    private double maxMs;
 
-    public int Frames => frameMs.Count;
+    public int Frames { get; private set; }
 
     public void BeginFrame()
     {
@@ -23,24 +42,65 @@ public sealed class FrameStats
 
     public void EndFrame()
     {
-        var ms = (float)Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+        var ms = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocStart;
-        if (frameMs.Count == frameMs.Capacity) { frameMs.Capacity *= 2; frameAlloc.Capacity *= 2; }
-        frameMs.Add(ms);
-        frameAlloc.Add(alloc);
+        Add(ms, alloc);
     }
 
-    public double MeanMs => frameMs.Count == 0 ? 0 : frameMs.Average();
+    /// <summary>Counts one frame of <paramref name="ms"/> milliseconds that allocated <paramref name="allocatedBytes"/>.</summary>
+    public void Add(double ms, long allocatedBytes)
+    {
+        if (Frames % stride == 0)
+        {
+            if (checkpoints == MaxCheckpoints) Thin();
+            if (Frames % stride == 0)
+            {
+                allocAt[checkpoints] = totalAlloc;
+                msAt[checkpoints] = totalMs;
+                allocatingAt[checkpoints] = allocatingFrames;
+                checkpoints++;
+            }
+        }
+        histogram[Bucket(ms)]++;
+        totalMs += ms;
+        totalAlloc += allocatedBytes;
+        if (allocatedBytes > 0) allocatingFrames++;
+        if (ms > maxMs) maxMs = ms;
+        Frames++;
+    }
+
+    /// <summary>Keeps every other checkpoint, so they span twice as many frames.</summary>
+    private void Thin()
+    {
+        int kept = 0;
+        for (int i = 0; i < checkpoints; i += 2)
+        {
+            allocAt[kept] = allocAt[i];
+            msAt[kept] = msAt[i];
+            allocatingAt[kept] = allocatingAt[i];
+            kept++;
+        }
+        checkpoints = kept;
+        stride *= 2;
+    }
+
+    public double MeanMs => Frames == 0 ? 0 : totalMs / Frames;
+
+    public double MaxMs => maxMs;
 
     public double P99Ms
     {
         get
         {
-            if (frameMs.Count == 0) return 0;
-            var sorted = frameMs.ToArray();
-            Array.Sort(sorted);
-            int idx = Math.Clamp((int)Math.Ceiling(sorted.Length * 0.99) - 1, 0, sorted.Length - 1);
-            return sorted[idx];
+            if (Frames == 0) return 0;
+            long rank = (long)Math.Ceiling(Frames * 0.99);
+            long seen = 0;
+            for (int i = 0; i < Buckets; i++)
+            {
+                seen += histogram[i];
+                if (seen >= rank) return Math.Min(UpperBoundMs(i), maxMs);
+            }
+            return maxMs;
         }
     }
 
@@ -49,22 +109,62 @@ public sealed class FrameStats
     {
         get
         {
-            int n = frameAlloc.Count;
-            if (n == 0) return 0;
-            int start = n / 2;
-            long sum = 0;
-            for (int i = start; i < n; i++) sum += frameAlloc[i];
-            return (double)sum / (n - start);
+            if (Frames == 0) return 0;
+            int from = SecondHalfCheckpoint(out int startFrame);
+            return (double)(totalAlloc - allocAt[from]) / (Frames - startFrame);
         }
     }
 
-    /// <summary>Mean milliseconds over the frames from <paramref name="skip"/> on.</summary>
+    /// <summary>
+    /// The share of the second half's frames, in percent, that allocated anything at all: a loop that allocates
+    /// only at rare events (a save, a passenger put out) shows a small mean above and a share near 0 here.
+    /// </summary>
+    public double AllocatingFramesPercent
+    {
+        get
+        {
+            if (Frames == 0) return 0;
+            int from = SecondHalfCheckpoint(out int startFrame);
+            return 100.0 * (allocatingFrames - allocatingAt[from]) / (Frames - startFrame);
+        }
+    }
+
+    /// <summary>Mean milliseconds over the frames from <paramref name="skip"/> on (from the next checkpoint on a long run).</summary>
     public double MeanMsAfter(int skip)
     {
-        if (frameMs.Count <= skip) return MeanMs;
-        double sum = 0;
-        for (int i = skip; i < frameMs.Count; i++) sum += frameMs[i];
-        return sum / (frameMs.Count - skip);
+        if (Frames <= skip || skip <= 0) return MeanMs;
+        int index = Math.Min((skip + stride - 1) / stride, checkpoints - 1);
+        int startFrame = index * stride;
+        return (totalMs - msAt[index]) / (Frames - startFrame);
+    }
+
+    /// <summary>The checkpoint where the second half starts: frame n/2 exactly while every frame has one.</summary>
+    private int SecondHalfCheckpoint(out int startFrame)
+    {
+        int half = Frames / 2;
+        int index = Math.Min((half + stride - 1) / stride, checkpoints - 1);
+        startFrame = index * stride;
+        return index;
+    }
+
+    private static int Bucket(double ms)
+    {
+        double us = ms * 1000.0;
+        if (!(us >= 0)) return 0;
+        if (us < 1000) return (int)us;
+        if (us < 10_000) return 1000 + (int)((us - 1000) / 10);
+        if (us < 100_000) return 1900 + (int)((us - 10_000) / 100);
+        if (us < 1_000_000) return 2800 + (int)((us - 100_000) / 1000);
+        return Buckets - 1;
+    }
+
+    private static double UpperBoundMs(int bucket)
+    {
+        if (bucket < 1000) return (bucket + 1) / 1000.0;
+        if (bucket < 1900) return (1000 + (bucket - 1000 + 1) * 10) / 1000.0;
+        if (bucket < 2800) return (10_000 + (bucket - 1900 + 1) * 100) / 1000.0;
+        if (bucket < 3700) return (100_000 + (bucket - 2800 + 1) * 1000) / 1000.0;
+        return double.MaxValue;
     }
 
     /// <summary>Writes the frame figures into a report.</summary>
@@ -73,5 +173,6 @@ public sealed class FrameStats
         report.Set("frameMsMean", MeanMs);
         report.Set("frameMsP99", P99Ms);
         report.Set("allocBytesPerFrame", AllocBytesPerFrameSteady);
+        report.Set("allocatingFramesPercent", AllocatingFramesPercent);
     }
 }

@@ -21,9 +21,9 @@ public sealed class HeadlessHost : IDisposable
             tempDirectory = Path.Combine(Path.GetTempPath(), "fareway-test-" + Guid.NewGuid().ToString("N"));
             options.DataDirectory = tempDirectory;
         }
-        Engine = new Engine(options);
         Log = new CaptureLogSink();
-        Engine.Log.AddSink(Log);
+        if (!options.LogSinks.Contains(Log)) options.LogSinks.Add(Log); // sees the store's load too
+        Engine = new Engine(options);
         FrameTime = frameTime;
         registerScenes?.Invoke(Engine);
     }

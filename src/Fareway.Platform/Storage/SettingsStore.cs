@@ -19,26 +19,35 @@ public sealed class SettingsStore
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly DevLog? log;
     private readonly Func<string, Stream> openTempFile;
+    private readonly Func<string, byte[]> readFile;
     private bool writeFailureReported;
+
+    // The file is there but could not be read nor moved aside: it may be the player's whole progress, so this
+    // run never writes over it.
+    private bool leaveFileAlone;
 
     /// <summary>An in-memory store that never touches the disk.</summary>
     public SettingsStore(DevLog? log = null)
     {
         this.log = log;
         openTempFile = DefaultOpen;
+        readFile = File.ReadAllBytes;
     }
 
     /// <summary>
-    /// A store kept in <paramref name="directory"/>. <paramref name="openTempFile"/> lets tests inject a failing
-    /// disk; by default it creates the temporary file.
+    /// A store kept in <paramref name="directory"/>. <paramref name="openTempFile"/> and <paramref name="readFile"/>
+    /// let tests inject a failing disk; by default they create the temporary file and read the store's file.
     /// </summary>
-    public SettingsStore(string directory, DevLog? log, Func<string, Stream>? openTempFile = null, string fileName = FileName)
+    public SettingsStore(string directory, DevLog? log, Func<string, Stream>? openTempFile = null, string fileName = FileName,
+        Func<string, byte[]>? readFile = null)
     {
         this.log = log;
         this.openTempFile = openTempFile ?? DefaultOpen;
+        this.readFile = readFile ?? File.ReadAllBytes;
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
         Load();
+        if (!leaveFileAlone) ProbeWritable();
     }
 
     public string? Directory { get; }
@@ -94,6 +103,13 @@ public sealed class SettingsStore
     {
         if (!IsDirty) return true;
         if (FilePath is null) { IsDirty = false; return true; }
+        if (leaveFileAlone)
+        {
+            IsDirty = false;
+            PendingAfterFailure = true;
+            FailedWrites++;
+            return false;
+        }
         var tmp = FilePath + ".tmp";
         try
         {
@@ -129,6 +145,28 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// Finds out at start whether the folder takes a file, so a game on a read-only or missing folder can tell the
+    /// player at once, not after the first ride: the temporary file is created and removed again.
+    /// </summary>
+    private void ProbeWritable()
+    {
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            System.IO.Directory.CreateDirectory(Directory!);
+            using (openTempFile(tmp)) { }
+            File.Delete(tmp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(tmp);
+            CanPersist = false;
+            writeFailureReported = true;
+            log?.Error($"Settings store: cannot write {FilePath}: {ex.Message}. Progress is kept in memory only.");
+        }
+    }
+
     /// <summary>Something changed that a failed write could not store yet.</summary>
     public bool PendingAfterFailure { get; private set; }
 
@@ -161,20 +199,48 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// A file larger than this is not a save (the game's are a few kilobytes): it is kept aside unread rather than
+    /// read whole into memory, which for a file of gigabytes would stop the game at start.
+    /// </summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private void Load()
     {
         if (FilePath is null || !File.Exists(FilePath)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                SetAside($"{length} bytes, more than any save");
+                return;
+            }
+            bytes = readFile(FilePath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Settings store: cannot read {FilePath}: {ex.Message}. Starting fresh.");
+            // Starting fresh must not mean writing over a save that may be fine once the disk is: keep it aside, or
+            // if even that fails, leave it where it is and keep this run's progress in memory.
+            KeptAsidePath = KeepAside();
+            if (KeptAsidePath is null)
+            {
+                leaveFileAlone = true;
+                writeFailureReported = true;
+                CanPersist = false;
+            }
+            log?.Error(KeptAsidePath is null
+                ? $"Settings store: cannot read {FilePath}: {ex.Message}. Starting fresh; the file is left as it is and progress is kept in memory only."
+                : $"Settings store: cannot read {FilePath}: {ex.Message}; kept it as {KeptAsidePath}. Starting fresh.");
             return;
         }
         if (TryParse(bytes, values, out var problem)) return;
+        SetAside(problem);
+    }
+
+    private void SetAside(string problem)
+    {
         values.Clear();
         KeptAsidePath = KeepAside();
         log?.Error(KeptAsidePath is null
@@ -217,6 +283,12 @@ public sealed class SettingsStore
         catch (JsonException ex)
         {
             problem = "damaged JSON: " + ex.Message;
+            return false;
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A key or a text whose bytes are not UTF-8: the reader finds it only when it reads that text.
+            problem = "damaged text: " + ex.Message;
             return false;
         }
     }

@@ -11,6 +11,10 @@ public sealed partial class CityLayout
         PlaceList(Plan.Spawns, "spawn", PointRole.Spawn, spawns, 5f, problems);
         PlaceList(Plan.Destinations, "destination", PointRole.Destination, destinations, 8f, problems);
         PlaceList(Plan.PlayerStarts, "player start", PointRole.Car, playerStarts, 7f, problems);
+        // A city without them cannot be played; say so rather than leave the player driving an empty town.
+        if (spawns.Count == 0) problems.Add($"{Plan.FileName}: \"spawns\": no usable spawn point; no passenger can appear.");
+        if (destinations.Count == 0) problems.Add($"{Plan.FileName}: \"destinations\": no usable drop-off point; no ride can end.");
+        if (playerStarts.Count == 0) problems.Add($"{Plan.FileName}: \"playerStarts\": no usable player start; the objective levels cannot start.");
         if (Plan.FreeRideStart is { } free) FreeRideStart = PlacePoint(free, "free ride start", PointRole.Car, 0, problems);
         if (FreeRideStart is null && playerStarts.Count > 0) FreeRideStart = playerStarts[0];
         if (FreeRideStart is null && segments.Count > 0)

@@ -12,7 +12,7 @@ public static class CityPreviewScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var problems = new List<string>();
-        var assets = Map1City.Load(problems);
+        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
         var root = scene.Add(Name);
         if (problems.Count > 0) root.AddComponent(new ContentProblems { errors = problems });
         CityBuilder.Build(assets, root);

@@ -21,12 +21,11 @@ public static class Map1Scene
     public static void Build(SceneBuildContext scene)
     {
         var problems = new List<string>();
-        var assets = Map1City.Load(problems);
+        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
         MenuKit.AddLoader(scene);
         RideSceneKit.AddSun(scene);
 
         var map = scene.Add("Map");
-        if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         var city = CityBuilder.Build(assets, map);
         MakeRidePoints(city);
         Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
@@ -34,6 +33,8 @@ public static class Map1Scene
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
+        // After every reader has run: the car tuning's problems are reported too, not only the city's.
+        if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         RideSceneKit.AddManagers(scene, city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!);
         RideSceneKit.AddArrow(scene);
         var mainCamera = RideSceneKit.AddCamera(scene);

@@ -30,6 +30,7 @@ public static class MainMenuScene
         var ui = scene.Add("MenuUI");
         UiKit.Canvas(ui, 10, navigable: true);
         if (problems.Count > 0) ui.AddComponent(new ContentProblems { errors = problems });
+        ProgressBannerBuilder.Build(ui, UiKit.BottomRight, new Vector2(-60, -40)); // under the showroom, clear of the menu column
 
         var background = UiKit.Panel(ui, "Background", UiKit.TopLeft, Vector2.Zero, new Vector2(720, 1080), UiPalette.Backdrop, 0);
         background.AnchorMax = new Vector2(0, 1);
@@ -78,7 +79,7 @@ public static class MainMenuScene
         table.AddComponent(new Turntable { speed = 14f });
         table.Transform.Rotation = Rotations.Yaw(-35f);
 
-        var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
+        var tunings = CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems);
         var handler = PlayerCars.BuildHandler(tunings, showroom: true);
         handler.Transform.SetParent(table.Transform, worldPositionStays: false);
         handler.Transform.LocalPosition = new Vector3(0, 0.14f, 0);

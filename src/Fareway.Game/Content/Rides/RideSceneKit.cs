@@ -32,7 +32,7 @@ public static class RideSceneKit
 
     public static PlayerHandler AddPlayerCars(SceneBuildContext scene, Pose start, List<string> problems)
     {
-        var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
+        var tunings = CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems);
         var handler = PlayerCars.BuildHandler(tunings, showroom: false);
         handler.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         scene.Add(handler);

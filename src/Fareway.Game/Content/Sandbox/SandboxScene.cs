@@ -29,7 +29,7 @@ public static class SandboxScene
     public static void Build(SceneBuildContext scene)
     {
         var problems = new List<string>();
-        var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
+        var tunings = CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems);
 
         var world = scene.Add("World");
         if (problems.Count > 0) world.AddComponent(new ContentProblems { errors = problems });

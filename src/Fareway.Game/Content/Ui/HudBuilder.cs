@@ -60,6 +60,7 @@ public static class HudBuilder
         hint.SceneObject.SetActive(false);
 
         BuildBanner(root);
+        ProgressBannerBuilder.Build(root, UiKit.BottomCenter, new Vector2(0, -40)); // between the driving controls
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);

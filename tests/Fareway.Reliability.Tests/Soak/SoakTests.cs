@@ -1,0 +1,47 @@
+using System.Text.Json;
+using Fareway.Reliability.Tests.Support;
+using Xunit.Abstractions;
+
+namespace Fareway.Reliability.Tests.Soak;
+
+/// <summary>
+/// The game left to play free ride by itself (<c>fareway --soak MINUTES</c>, the fixed frame time, as fast as the
+/// machine runs): ten minutes of game time in CI, two hours with FAREWAY_LONG=1. No exception and no error; the
+/// managed heap at the end within 5 % of the heap after the first minute; rides all along (never five minutes
+/// without one, and at least one every two minutes on average); no traffic car standing in one place for more
+/// than 30 s; the process never above 250 MB of physical memory; and fewer than one frame in 200 allocating.
+/// </summary>
+public sealed class SoakTests
+{
+    private readonly ITestOutputHelper output;
+
+    public SoakTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void Free_ride_plays_on_for_its_minutes_without_errors_leaks_stalls_or_stuck_traffic()
+    {
+        int minutes = LongRuns.Pick(10, 120);
+        using var data = new TempFolder("soak");
+        using var game = GameProcess.Start("--soak", minutes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", "--data-dir", data.Path);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(minutes)));
+        var json = game.ReportJson();
+        Assert.NotNull(json);
+        output.WriteLine(json);
+        using var doc = JsonDocument.Parse(json!);
+        var r = doc.RootElement;
+        double F(string name) => r.GetProperty(name).GetDouble();
+
+        Assert.Equal(minutes * 3600, r.GetProperty("frames").GetInt32());
+        Assert.Equal((0, 0), (r.GetProperty("exceptions").GetInt32(), r.GetProperty("logErrors").GetInt32()));
+        Assert.InRange(F("managedGrowthPercent"), -5.0, 5.0);
+        Assert.True(F("soakRides") >= minutes / 2.0, $"{F("soakRides")} rides in {minutes} minutes");
+        Assert.True(F("longestRideGapSeconds") <= 300, $"{F("longestRideGapSeconds")} s without a ride");
+        Assert.True(F("longestTrafficStopSeconds") <= 30, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
+        Assert.True(F("peakWorkingSetMB") <= 250, $"{F("peakWorkingSetMB")} MB");
+        // Ordinary frames allocate nothing; only the moments of a ride do (its save, the next passenger).
+        Assert.True(F("allocatingFramesPercent") < 0.5, $"{F("allocatingFramesPercent")} % of frames allocate");
+        // The log's rides and the report's agree, and each was kept on disk.
+        var log = File.ReadAllLines(data.File("fareway.log"));
+        Assert.Equal(r.GetProperty("soakRides").GetInt32(), log.Count(l => l.Contains(" kept: ", StringComparison.Ordinal)));
+    }
+}
