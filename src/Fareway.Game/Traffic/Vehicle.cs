@@ -50,6 +50,7 @@ public sealed class Vehicle : Component
     // traffic system's gridlock breaker and the report.
     private bool heldByTraffic;
     private float heldByTrafficSeconds;
+    private bool heldByPlayer;
 
     private RigidBody? Rb
     {
@@ -68,6 +69,9 @@ public sealed class Vehicle : Component
 
     /// <summary>True after the car reached a waypoint with no way on.</summary>
     public bool OnRoadEnd => onRoadEnd;
+
+    /// <summary>True when the player's car stood in the sensor in the last physics step (the car waits for it).</summary>
+    public bool HeldByPlayer => heldByPlayer;
 
     /// <summary>Seconds (of game time) that another traffic car has stood in this car's sensor without a break.</summary>
     public float HeldByTrafficSeconds => heldByTrafficSeconds;
@@ -118,6 +122,7 @@ public sealed class Vehicle : Component
     private void Sensor()
     {
         heldByTraffic = false;
+        heldByPlayer = false;
         var origin = frontCar.Exists() ? frontCar.Position : Transform.Position;
         var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
         for (int i = 0; i < hits.Length; i++)
@@ -129,6 +134,7 @@ public sealed class Vehicle : Component
                 StopDead();
                 // A car's own collider never counts (the marker should keep the ray clear of it anyway).
                 if (tag == RoadVehicleTag && hits[i].Collider.AttachedRigidBody != Rb) heldByTraffic = true;
+                if (tag == PlayerTag) heldByPlayer = true;
             }
             var zone = hitObject.GetComponent<WaitZone>();
             if (zone is not null && !zone.CanPass) StopDead();

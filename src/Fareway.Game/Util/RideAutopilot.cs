@@ -129,10 +129,15 @@ public sealed class RideAutopilot : Component, ICarInput
             heldTime += Time.DeltaTime;
         }
         else heldTime = 0f;
-        bool deadlocked = heldTime > stuckSeconds * 5f;
+        // Queued behind a car going the same way (at a red light, say) is no deadlock, however long the light.
+        if (queuedBehind) heldTime = 0f;
+        // A traffic car that has the taxi in its sensor waits for the taxi as the taxi waits for it: back off
+        // at once rather than push into it.
+        bool deadlocked = heldTime > stuckSeconds * 5f || waitedForUs > 1.5f;
         if (slowTime < stuckSeconds && !circling && !deadlocked) return false;
         slowTime = 0f;
         heldTime = 0f;
+        waitedForUs = 0f;
         Recoveries++;
         int tries = driver.CurrentWaypoint == lastStuckWaypoint && Vector3.Distance(car.Transform.Position, lastStuckAt) < 4f ? stuckTries + 1 : 0;
         stuckTries = tries;
@@ -167,6 +172,14 @@ public sealed class RideAutopilot : Component, ICarInput
     }
 
     private bool waitingBehind;
+    private bool queuedBehind;
+    private float waitedForUs;
+
+    /// <summary>Seconds the taxi waits behind a car going its way before it tries to pull out round it.</summary>
+    public float overtakeAfterSeconds = 3f;
+
+    /// <summary>Seconds in a queue after which it counts as a jam (the taxi noses on or backs off).</summary>
+    public float queueSeconds = 45f;
     private float waitedBehind;
     private float pushThrough;
     private float overtaking;
@@ -196,18 +209,31 @@ public sealed class RideAutopilot : Component, ICarInput
             // Pulling out: only what is right in front of the nose counts.
             return ObstacleAhead(car, 4f, lanes: 0) < 3.5f ? 0f : cruiseSpeed;
         }
-        float ahead = ObstacleAhead(car, 5f + speed * 1.8f, lanes: 1);
+        float ahead = ObstacleAhead(car, 5f + speed * 1.8f, lanes: 1, out var obstacle);
+        queuedBehind = false;
+        if (TrafficCar(obstacle) is { HeldByPlayer: true } && speed < 0.5f) waitedForUs += Time.DeltaTime;
+        else waitedForUs = 0f;
         if (float.IsPositiveInfinity(ahead))
         {
             waitedBehind = 0f;
             return cruiseSpeed;
         }
-        float gap = ahead - 3f;
+        // Stop a good car length short of the car ahead: room to pull out round it from a standstill.
+        float gap = ahead - 4.5f;
         float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, gap * 2.2f * 3.6f);
         if (allowed < 3f)
         {
             waitingBehind = true;
             waitedBehind += Time.DeltaTime;
+            // A traffic car ahead going the same way stands in a queue (a red light, traffic ahead of it): wait
+            // behind it, pull out round it on a clear straight after a moment, but never nose into it; only a
+            // queue that outlasts a light cycle many times over is treated as a jam.
+            if (IsQueueAhead(car, obstacle) && waitedBehind < queueSeconds)
+            {
+                queuedBehind = true;
+                if (waitedBehind > overtakeAfterSeconds && TryOvertake(car, ahead)) waitedBehind = 0f;
+                return allowed;
+            }
             if (waitedBehind > 1.2f && TryOvertake(car, ahead))
             {
                 waitedBehind = 0f;
@@ -266,8 +292,28 @@ public sealed class RideAutopilot : Component, ICarInput
 
     private float lastRadius = 1.2f;
 
-    private static float ObstacleAhead(CarController car, float reach, int lanes)
+    /// <summary>
+    /// True when <paramref name="obstacle"/> is a traffic car heading the taxi's way that brakes for something
+    /// other than the taxi (a car that has the taxi in its sensor would wait for ever: that is a jam, not a queue;
+    /// one standing without braking has nowhere to go and is passed).
+    /// </summary>
+    private static bool IsQueueAhead(CarController car, Collider? obstacle)
     {
+        var vehicle = TrafficCar(obstacle);
+        if (vehicle is null || vehicle.HeldByPlayer || !vehicle.IsBraking) return false;
+        return Vector3.Dot(vehicle.Transform.Forward, car.Transform.Forward) > 0.9f;
+    }
+
+    private static Fareway.Traffic.Vehicle? TrafficCar(Collider? obstacle) =>
+        obstacle is null || obstacle.SceneObject.Tag != Fareway.Traffic.Vehicle.RoadVehicleTag
+            ? null
+            : obstacle.AttachedRigidBody?.SceneObject.GetComponent<Fareway.Traffic.Vehicle>();
+
+    private static float ObstacleAhead(CarController car, float reach, int lanes) => ObstacleAhead(car, reach, lanes, out _);
+
+    private static float ObstacleAhead(CarController car, float reach, int lanes, out Collider? obstacle)
+    {
+        obstacle = null;
         var t = car.Transform;
         var forward = t.Forward;
         forward.Y = 0f;
@@ -279,15 +325,24 @@ public sealed class RideAutopilot : Component, ICarInput
         for (int lane = -lanes; lane <= lanes; lane++)
         {
             var origin = t.Position + Vector3.UnitY * 0.7f + forward * nose + side * (lane * 0.75f);
-            nearest = Math.Min(nearest, ObstacleAlong(origin, forward, reach, car, anySolid: false));
+            float d = ObstacleAlong(origin, forward, reach, car, anySolid: false, out var hit);
+            if (d < nearest)
+            {
+                nearest = d;
+                obstacle = hit;
+            }
         }
         return nearest;
     }
 
     /// <summary>The nearest car (or, with <paramref name="anySolid"/>, anything solid) along a ray, or infinity.</summary>
-    private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid)
+    private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid) =>
+        ObstacleAlong(origin, direction, reach, car, anySolid, out _);
+
+    private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid, out Collider? nearestHit)
     {
         float nearest = float.PositiveInfinity;
+        nearestHit = null;
         var hits = Physics.RayCastAll(origin, direction, reach);
         for (int i = 0; i < hits.Length; i++)
         {
@@ -295,7 +350,11 @@ public sealed class RideAutopilot : Component, ICarInput
             if (c.IsTrigger || c.AttachedRigidBody == car.Body) continue;
             if (!anySolid && c.AttachedRigidBody is null) continue;
             if (anySolid && c.AttachedRigidBody is null && c.SceneObject.Layer == Fareway.Content.RenderLayers.Ground) continue;
-            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+            if (hits[i].Distance < nearest)
+            {
+                nearest = hits[i].Distance;
+                nearestHit = c;
+            }
         }
         return nearest;
     }

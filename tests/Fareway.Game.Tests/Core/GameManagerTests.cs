@@ -6,16 +6,6 @@ namespace Fareway.Game.Tests.Core;
 
 public class GameManagerTests
 {
-    private static int CountEvents(Action act)
-    {
-        int n = 0;
-        GameManager.OnChanged handler = _ => n++;
-        GameManager.onChanged += handler;
-        try { act(); }
-        finally { GameManager.onChanged -= handler; }
-        return n;
-    }
-
     public enum Op { Request, Subtract, Add, Set }
 
     [Theory]
@@ -30,7 +20,7 @@ public class GameManagerTests
         using var host = GameHost.Boot();
         var gm = GameManager.instance!;
         gm.SetCoins(start);
-        int seen = CountEvents(() =>
+        int seen = CoinEvents.During(() =>
         {
             switch (op)
             {
@@ -94,7 +84,7 @@ public class GameManagerTests
         first.SetCoins(42f);
         host.Engine.Scenes.Add("Copy", ctx => ctx.Add("GameManager").AddComponent<GameManager>());
         host.Log.Clear();
-        int events = CountEvents(() => { host.Engine.Scenes.LoadImmediate("Copy"); host.Step(); });
+        int events = CoinEvents.During(() => { host.Engine.Scenes.LoadImmediate("Copy"); host.Step(); });
 
         Assert.Same(first, GameManager.instance);
         Assert.Equal(42f, first.GetCoins());

@@ -61,6 +61,8 @@ public class VehicleSensorTests
         obj.Transform.Position += new Vector3(0f, 0f, car.sensorLength + beyondSensor);
         host.Step(4); // three physics steps
         Assert.Equal(stops, car.IsBraking);
+        // Only the player's car in the sensor counts as waiting for the player (the autopilot backs off for it).
+        Assert.Equal(stops && obstacle == "Player", car.HeldByPlayer);
         Assert.Equal(stops ? 0f : car.motorTorque, car.WheelFrontLeft!.MotorTorque);
         Assert.Equal(stops ? 0f : car.motorTorque, car.WheelFrontRight!.MotorTorque);
         Assert.Equal(0f, car.WheelBackLeft!.MotorTorque);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fareway.Content.Minimap;
 using Fareway.Core;
+using Fareway.Game.Tests.Support;
 using Fareway.Platform;
 using Fareway.Util;
 
@@ -34,16 +35,6 @@ public class DeveloperToolsTests
         return host;
     }
 
-    private static int CoinEvents(Action act)
-    {
-        int n = 0;
-        GameManager.OnChanged handler = _ => n++;
-        GameManager.onChanged += handler;
-        try { act(); }
-        finally { GameManager.onChanged -= handler; }
-        return n;
-    }
-
     private static SceneObject Find(string name) => Fareway.Platform.Scene.FindObject(name)!;
 
     [Fact]
@@ -74,10 +65,10 @@ public class DeveloperToolsTests
         using var host = Scene(development: true);
         var gm = GameManager.instance!;
         gm.SetCoins(12.5f);
-        int events = CoinEvents(() => Assert.True(host.Click("AddMoneyButton")));
+        int events = CoinEvents.During(() => Assert.True(host.Click("AddMoneyButton")));
         Assert.Equal(15012.5f, gm.GetCoins());
         Assert.Equal(1, events);
-        events = CoinEvents(() => Assert.True(host.Click("AddMoneyButton")));
+        events = CoinEvents.During(() => Assert.True(host.Click("AddMoneyButton")));
         Assert.Equal(30012.5f, gm.GetCoins());
         Assert.Equal(1, events);
         // Not written here: the next save of the game takes it along.

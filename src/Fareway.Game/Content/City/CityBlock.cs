@@ -63,6 +63,51 @@ public sealed class CityBlock
         _ => new Vector2(Slab.MinX, Slab.MaxZ),
     };
 
+    /// <summary>
+    /// Adds one corner of the slab's outline, shaped as the city builds it: an arc of <paramref name="arcSteps"/>
+    /// segments for a rounded corner, the three points of a notch, or the plain corner point.
+    /// </summary>
+    public void AddCornerOutline(int corner, float radius, int arcSteps, List<Vector2> outline)
+    {
+        var s = Slab;
+        switch (Corner(corner))
+        {
+            case CornerShape.Rounded:
+            {
+                var center = corner switch
+                {
+                    0 => new Vector2(s.MinX + radius, s.MinZ + radius),
+                    1 => new Vector2(s.MaxX - radius, s.MinZ + radius),
+                    2 => new Vector2(s.MaxX - radius, s.MaxZ - radius),
+                    _ => new Vector2(s.MinX + radius, s.MaxZ - radius),
+                };
+                float start = corner switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
+                float step = 90f / arcSteps;
+                for (int i = 0; i <= arcSteps; i++)
+                {
+                    float t = (start + step * i) * MathF.PI / 180f;
+                    outline.Add(center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
+                }
+                break;
+            }
+            case CornerShape.Notched:
+            {
+                var n = Notch(corner);
+                switch (corner)
+                {
+                    case 0: outline.Add(new(s.MinX, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ)); break;
+                    case 1: outline.Add(new(s.MaxX - n.X, s.MinZ)); outline.Add(new(s.MaxX - n.X, s.MinZ + n.Y)); outline.Add(new(s.MaxX, s.MinZ + n.Y)); break;
+                    case 2: outline.Add(new(s.MaxX, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ)); break;
+                    default: outline.Add(new(s.MinX + n.X, s.MaxZ)); outline.Add(new(s.MinX + n.X, s.MaxZ - n.Y)); outline.Add(new(s.MinX, s.MaxZ - n.Y)); break;
+                }
+                break;
+            }
+            default:
+                outline.Add(SlabCorner(corner));
+                break;
+        }
+    }
+
     internal void SetSides(Compass side, bool street, bool border)
     {
         streetSides[(int)side] = street;

@@ -51,41 +51,7 @@ internal static class GroundGeometry
         for (int corner = 0; corner < 4; corner++)
         {
             int first = outline.Count;
-            switch (block.Corner(corner))
-            {
-                case CornerShape.Rounded:
-                {
-                    var center = corner switch
-                    {
-                        0 => new Vector2(s.MinX + r, s.MinZ + r),
-                        1 => new Vector2(s.MaxX - r, s.MinZ + r),
-                        2 => new Vector2(s.MaxX - r, s.MaxZ - r),
-                        _ => new Vector2(s.MinX + r, s.MaxZ - r),
-                    };
-                    float start = corner switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
-                    for (int i = 0; i <= 4; i++)
-                    {
-                        float t = (start + 22.5f * i) * MathF.PI / 180f;
-                        outline.Add(center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
-                    }
-                    break;
-                }
-                case CornerShape.Notched:
-                {
-                    var n = block.Notch(corner);
-                    switch (corner)
-                    {
-                        case 0: outline.Add(new(s.MinX, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ)); break;
-                        case 1: outline.Add(new(s.MaxX - n.X, s.MinZ)); outline.Add(new(s.MaxX - n.X, s.MinZ + n.Y)); outline.Add(new(s.MaxX, s.MinZ + n.Y)); break;
-                        case 2: outline.Add(new(s.MaxX, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ)); break;
-                        default: outline.Add(new(s.MinX + n.X, s.MaxZ)); outline.Add(new(s.MinX + n.X, s.MaxZ - n.Y)); outline.Add(new(s.MinX, s.MaxZ - n.Y)); break;
-                    }
-                    break;
-                }
-                default:
-                    outline.Add(block.SlabCorner(corner));
-                    break;
-            }
+            block.AddCornerOutline(corner, r, 4, outline);
             // Edges inside a rounded or notched corner face the roadway.
             for (int i = first; i < outline.Count - 1; i++) kerbs.Add(true);
             var side = corner switch { 0 => Compass.South, 1 => Compass.East, 2 => Compass.North, _ => Compass.West };

@@ -99,45 +99,7 @@ public static class MinimapMeshes
     private static void BlockOutline(CityBlock block, float radius, List<Vector2> outline)
     {
         outline.Clear();
-        var s = block.Slab;
-        for (int corner = 0; corner < 4; corner++)
-        {
-            switch (block.Corner(corner))
-            {
-                case CornerShape.Rounded:
-                {
-                    var center = corner switch
-                    {
-                        0 => new Vector2(s.MinX + radius, s.MinZ + radius),
-                        1 => new Vector2(s.MaxX - radius, s.MinZ + radius),
-                        2 => new Vector2(s.MaxX - radius, s.MaxZ - radius),
-                        _ => new Vector2(s.MinX + radius, s.MaxZ - radius),
-                    };
-                    float start = corner switch { 0 => 180f, 1 => 270f, 2 => 0f, _ => 90f };
-                    for (int i = 0; i <= 2; i++)
-                    {
-                        float t = (start + 45f * i) * MathF.PI / 180f;
-                        outline.Add(center + new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
-                    }
-                    break;
-                }
-                case CornerShape.Notched:
-                {
-                    var n = block.Notch(corner);
-                    switch (corner)
-                    {
-                        case 0: outline.Add(new(s.MinX, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ + n.Y)); outline.Add(new(s.MinX + n.X, s.MinZ)); break;
-                        case 1: outline.Add(new(s.MaxX - n.X, s.MinZ)); outline.Add(new(s.MaxX - n.X, s.MinZ + n.Y)); outline.Add(new(s.MaxX, s.MinZ + n.Y)); break;
-                        case 2: outline.Add(new(s.MaxX, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ - n.Y)); outline.Add(new(s.MaxX - n.X, s.MaxZ)); break;
-                        default: outline.Add(new(s.MinX + n.X, s.MaxZ)); outline.Add(new(s.MinX + n.X, s.MaxZ - n.Y)); outline.Add(new(s.MinX, s.MaxZ - n.Y)); break;
-                    }
-                    break;
-                }
-                default:
-                    outline.Add(block.SlabCorner(corner));
-                    break;
-            }
-        }
+        for (int corner = 0; corner < 4; corner++) block.AddCornerOutline(corner, radius, 2, outline);
     }
 
     /// <summary>Fields round the town, and the sea on its side.</summary>
