@@ -92,7 +92,7 @@ public sealed class GameSession : IDisposable
     /// </summary>
     private void NoteKeptRide()
     {
-        if (!Engine.Report.TryGet(RidesField, out var value) || value is not long rides || rides <= ridesKept) return;
+        if (!Engine.Report.TryGetLong(RidesField, out long rides) || rides <= ridesKept) return;
         var store = Engine.Settings;
         if (store.IsDirty || !store.CanPersist || store.FilePath is null) return;
         ridesKept = rides;

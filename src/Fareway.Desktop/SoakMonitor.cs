@@ -53,7 +53,7 @@ public sealed class SoakMonitor
     public void AfterFrame()
     {
         double now = engine.Clock.Time;
-        if (engine.Report.TryGet("rides", out var v) && v is long count && count > rides)
+        if (engine.Report.TryGetLong("rides", out long count) && count > rides)
         {
             rides = count;
             LongestRideGapSeconds = Math.Max(LongestRideGapSeconds, now - lastRideAt);

@@ -11,31 +11,73 @@ namespace Fareway.Platform;
 /// </summary>
 public sealed class RunReport
 {
+    private enum Kind { Bool, Long, Double, String }
+
+    // Values are kept unboxed: game code sets fields as they change (a traffic car in or out), and setting one
+    // must not allocate.
+    private readonly struct Value
+    {
+        public readonly Kind Kind;
+        public readonly long Long;
+        public readonly double Double;
+        public readonly string? String;
+
+        public Value(Kind kind, long l = 0, double d = 0, string? s = null)
+        {
+            Kind = kind;
+            Long = l;
+            Double = d;
+            String = s;
+        }
+
+        public object Boxed => Kind switch
+        {
+            Kind.Bool => Long != 0,
+            Kind.Long => Long,
+            Kind.Double => Double,
+            _ => String!,
+        };
+    }
+
     private readonly List<string> order = new();
-    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
 
-    public void Set(string name, double value) => Put(name, value);
+    public void Set(string name, double value) => Put(name, new Value(Kind.Double, d: value));
 
-    public void Set(string name, long value) => Put(name, value);
+    public void Set(string name, long value) => Put(name, new Value(Kind.Long, l: value));
 
-    public void Set(string name, int value) => Put(name, (long)value);
+    public void Set(string name, int value) => Put(name, new Value(Kind.Long, l: value));
 
-    public void Set(string name, bool value) => Put(name, value);
+    public void Set(string name, bool value) => Put(name, new Value(Kind.Bool, l: value ? 1 : 0));
 
-    public void Set(string name, string? value) => Put(name, value ?? "");
+    public void Set(string name, string? value) => Put(name, new Value(Kind.String, s: value ?? ""));
 
     /// <summary>Adds one to a counter field (created at 0).</summary>
     public void Increment(string name, long by = 1)
     {
-        long now = values.TryGetValue(name, out var v) && v is long l ? l : 0;
-        Put(name, now + by);
+        long now = values.TryGetValue(name, out var v) && v.Kind == Kind.Long ? v.Long : 0;
+        Put(name, new Value(Kind.Long, l: now + by));
     }
 
-    public bool TryGet(string name, out object value) => values.TryGetValue(name, out value!);
+    /// <summary>The field's value (a bool, long, double or string), boxed; for the rare reader.</summary>
+    public bool TryGet(string name, out object value)
+    {
+        bool found = values.TryGetValue(name, out var v);
+        value = found ? v.Boxed : null!;
+        return found;
+    }
+
+    /// <summary>A whole-number field's value, without allocating (for readers that look every frame).</summary>
+    public bool TryGetLong(string name, out long value)
+    {
+        bool found = values.TryGetValue(name, out var v) && v.Kind == Kind.Long;
+        value = found ? v.Long : 0;
+        return found;
+    }
 
     public IReadOnlyList<string> Names => order;
 
-    private void Put(string name, object value)
+    private void Put(string name, Value value)
     {
         if (!values.ContainsKey(name)) order.Add(name);
         values[name] = value;
@@ -51,15 +93,16 @@ public sealed class RunReport
                 w.WriteStartObject();
                 foreach (var name in order)
                 {
-                    switch (values[name])
+                    var v = values[name];
+                    switch (v.Kind)
                     {
-                        case bool b: w.WriteBoolean(name, b); break;
-                        case long l: w.WriteNumber(name, l); break;
-                        case double d:
-                            if (double.IsFinite(d)) w.WriteNumber(name, Math.Round(d, 3));
+                        case Kind.Bool: w.WriteBoolean(name, v.Long != 0); break;
+                        case Kind.Long: w.WriteNumber(name, v.Long); break;
+                        case Kind.Double:
+                            if (double.IsFinite(v.Double)) w.WriteNumber(name, Math.Round(v.Double, 3));
                             else w.WriteNull(name);
                             break;
-                        case string s: w.WriteString(name, s); break;
+                        default: w.WriteString(name, v.String); break;
                     }
                 }
                 w.WriteEndObject();

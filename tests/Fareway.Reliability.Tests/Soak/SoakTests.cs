@@ -9,7 +9,7 @@ namespace Fareway.Reliability.Tests.Soak;
 /// machine runs): ten minutes of game time in CI, two hours with FAREWAY_LONG=1. No exception and no error; the
 /// managed heap at the end within 5 % of the heap after the first minute; rides all along (never five minutes
 /// without one, and at least one every two minutes on average); no traffic car standing in one place for more
-/// than 30 s; the process never above 250 MB of physical memory; and fewer than one frame in 200 allocating.
+/// than 30 s; the process never above 250 MB of physical memory; and fewer than one frame in 20 allocating.
 /// </summary>
 public sealed class SoakTests
 {
@@ -38,8 +38,10 @@ public sealed class SoakTests
         Assert.True(F("longestRideGapSeconds") <= 300, $"{F("longestRideGapSeconds")} s without a ride");
         Assert.True(F("longestTrafficStopSeconds") <= 30, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
         Assert.True(F("peakWorkingSetMB") <= 250, $"{F("peakWorkingSetMB")} MB");
-        // Ordinary frames allocate nothing; only the moments of a ride do (its save, the next passenger).
-        Assert.True(F("allocatingFramesPercent") < 0.5, $"{F("allocatingFramesPercent")} % of frames allocate");
+        // Ordinary frames allocate nothing; only events do: a ride's save, the next passenger, and a traffic car
+        // put on the road (a new car about every second and a half in free ride, 1 to 2 % of the frames). A loop
+        // that allocates every frame shows as nearly all of them.
+        Assert.True(F("allocatingFramesPercent") < 5, $"{F("allocatingFramesPercent")} % of frames allocate");
         // The log's rides and the report's agree, and each was kept on disk.
         var log = File.ReadAllLines(data.File("fareway.log"));
         Assert.Equal(r.GetProperty("soakRides").GetInt32(), log.Count(l => l.Contains(" kept: ", StringComparison.Ordinal)));
