@@ -17,6 +17,13 @@ public sealed class TrafficSystem : Component
     /// <summary>A car held this long by other traffic is taken as caught in a gridlock.</summary>
     public const float GridlockSeconds = 20f;
 
+    /// <summary>
+    /// A gridlock the player can see is left alone a little longer (a car vanishing in view is the lesser evil only
+    /// when the jam lasts); after that the held car is taken away all the same, so a jammed junction never stays
+    /// jammed.
+    /// </summary>
+    public const float GridlockInSightSeconds = 25f;
+
     /// <summary>Beyond this distance from the camera the player cannot see a car.</summary>
     public const float GridlockSightDistance = 60f;
 
@@ -151,25 +158,32 @@ public sealed class TrafficSystem : Component
         snapshot.AddRange(pool.GetVehicles());
         bool havePlayer = playerCar.Exists();
         var playerPosition = havePlayer ? playerCar!.Position : Vector3.Zero;
+        bool brokeInSight = false;
         for (int i = 0; i < snapshot.Count; i++)
         {
             var car = snapshot[i];
             if (havePlayer && Vector3.Distance(car.Transform.Position, playerPosition) > playerMaxDistance)
                 RemoveRoadVehicle(car);
             else if (car.HeldByTrafficSeconds > GridlockSeconds && !PlayerCanSee(car.Transform.Position))
-                BreakGridlock(car);
+                BreakGridlock(car, " out of the player's sight");
+            else if (car.HeldByTrafficSeconds > GridlockInSightSeconds && !brokeInSight)
+            {
+                // One per pass where the player looks: taking the first car often frees the rest.
+                brokeInSight = true;
+                BreakGridlock(car, "");
+            }
         }
         snapshot.Clear();
     }
 
     /// <summary>
     /// Two cars can stop for each other for ever (each in the other's sensor at a junction). One held that long
-    /// where the player cannot see it is taken away like a car that drove out of range.
+    /// where the player cannot see it (or held very long anywhere) is taken away like a car that drove out of range.
     /// </summary>
-    private void BreakGridlock(Vehicle car)
+    private void BreakGridlock(Vehicle car, string where)
     {
         Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
-                 car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s out of the player's sight");
+                 car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
         RemoveRoadVehicle(car);
     }
 

@@ -42,8 +42,8 @@ public sealed class RideAutopilot : Component, ICarInput
     public int Rescues { get; private set; }
 
     private int stuckTries;
-    private int lastStuckWaypoint = -1;
     private Vector3 lastStuckAt;
+    private double lastStuckTime = double.NegativeInfinity;
 
     /// <summary>Where the car is driving to now (NaN when idle).</summary>
     public Vector3 Heading => heading;
@@ -139,10 +139,13 @@ public sealed class RideAutopilot : Component, ICarInput
         heldTime = 0f;
         waitedForUs = 0f;
         Recoveries++;
-        int tries = driver.CurrentWaypoint == lastStuckWaypoint && Vector3.Distance(car.Transform.Position, lastStuckAt) < 4f ? stuckTries + 1 : 0;
+        // Tries count by place, not by waypoint: boxed in at a junction, each new plan starts its waypoints afresh.
+        // A recovery long after the last one at the same place is a new hold-up.
+        bool samePlace = Vector3.Distance(car.Transform.Position, lastStuckAt) < 4f && Time.TimeSinceStart - lastStuckTime < 60f;
+        int tries = samePlace ? stuckTries + 1 : 0;
         stuckTries = tries;
-        lastStuckWaypoint = driver.CurrentWaypoint;
         lastStuckAt = car.Transform.Position;
+        lastStuckTime = Time.TimeSinceStart;
         if (tries >= 5 && route.Count > 0)
         {
             // Wedged for good: as a last resort the autopilot puts the car back on its way (counted in the report).

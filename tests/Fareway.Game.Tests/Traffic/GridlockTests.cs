@@ -57,6 +57,20 @@ public class GridlockTests
     }
 
     [Fact]
+    public void A_gridlock_in_plain_sight_is_broken_after_25_seconds()
+    {
+        using var host = FaceToFace(new Vector3(0f, 2f, -20f), 0f, out _, out _, out var system);
+        host.RunSeconds(24.5f);
+        Assert.Equal(2, system.Pool!.VehiclesCount);
+        host.RunSeconds(1f);
+        // The first car goes; the second, free again, drives on.
+        Assert.Equal(1, system.Pool.VehiclesCount);
+        var line = Assert.Single(host.Log.Messages(LogLevel.Info), m => m.Contains("held by traffic", StringComparison.Ordinal));
+        Assert.StartsWith("TrafficSystem - removed A: held by traffic for 25.", line, StringComparison.Ordinal);
+        Assert.EndsWith(" s", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_car_held_by_a_closed_wait_zone_or_the_player_is_never_counted_as_stuck()
     {
         Vehicle? car = null;
