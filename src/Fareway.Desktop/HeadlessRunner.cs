@@ -10,6 +10,17 @@ public static class HeadlessRunner
     /// <summary>Frames in one minute of game time.</summary>
     public const int FramesPerMinute = 3600;
 
+    /// <summary>Frames of a headless run given no count.</summary>
+    public const int DefaultFrames = 600;
+
+    /// <summary>The longest an autoplayed level runs when no frame count is given, in minutes of game time.</summary>
+    public const int LevelCapMinutes = 20;
+
+    /// <summary>Frames run after the level ended (its end screen, its save).</summary>
+    public const int AfterLevelFrames = 60;
+
+    private const string LevelResultField = "levelResult";
+
     public static int Run(GameSession session, RunReport report)
     {
         var engine = session.Engine;
@@ -18,7 +29,13 @@ public static class HeadlessRunner
         int? soakMinutes = session.Launch.SoakMinutes;
         var soak = soakMinutes is not null ? new SoakMonitor(engine) : null;
         session.Start();
-        long frames = soakMinutes is { } minutes ? (long)minutes * FramesPerMinute : session.Launch.Frames ?? 600;
+        var launch = session.Launch;
+        // The autopilot playing a chosen level with no frame count plays it to its end (and a second more, for the
+        // end screen and the save), within a cap.
+        bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Autoplay && launch.Level is not null;
+        long frames = soakMinutes is { } minutes ? (long)minutes * FramesPerMinute
+            : untilLevelEnds ? LevelCapMinutes * FramesPerMinute
+            : launch.Frames ?? DefaultFrames;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (long i = 0; i < frames && !engine.QuitRequested; i++)
         {
@@ -27,6 +44,11 @@ public static class HeadlessRunner
             session.Stats.EndFrame();
             session.NoteFrame();
             soak?.AfterFrame();
+            if (untilLevelEnds && engine.Report.TryGet(LevelResultField, out _))
+            {
+                untilLevelEnds = false;
+                frames = Math.Min(frames, i + 1 + AfterLevelFrames);
+            }
         }
         soak?.Finish();
         session.WriteReport(report);

@@ -80,4 +80,23 @@ public class CommandLineTests
         Assert.Contains("CarsDatabase Object Loaded!", log);
         Assert.Contains("LevelManager Loaded!", log);
     }
+
+    [Fact]
+    public void An_autoplayed_level_without_a_frame_count_plays_to_its_end_and_the_next_run_has_level_2_open()
+    {
+        using var dir = new TempDir();
+        var (code, stdout) = Run("--headless", "--autoplay", "--level", "1", "--report", "--data-dir", dir.Path);
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n'), l => l.StartsWith("REPORT ", StringComparison.Ordinal));
+        using var report = JsonDocument.Parse(line["REPORT ".Length..]);
+        var r = report.RootElement;
+        Assert.Equal("won", r.GetProperty("levelResult").GetString());
+        // Stopped a second after the win, not at the default count nor at the cap.
+        int frames = r.GetProperty("frames").GetInt32();
+        Assert.InRange(frames, HeadlessRunner.DefaultFrames + 1, HeadlessRunner.LevelCapMinutes * HeadlessRunner.FramesPerMinute - 1);
+
+        var store = new Fareway.Platform.SettingsStore(dir.Path, new Fareway.Platform.DevLog());
+        var levels = Fareway.Platform.JsonRecords.FromJson(store.GetString(Fareway.Core.SaveSystem.LevelsKey), Fareway.Core.SaveRecordsJson.Default.LevelManagerData)!;
+        Assert.Equal((true, true, true, false), (levels.levelsData![0].completed, levels.levelsData[1].unlocked, levels.levelsData[0].unlocked, levels.levelsData[2].unlocked));
+    }
 }
