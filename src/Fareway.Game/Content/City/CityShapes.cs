@@ -9,6 +9,18 @@ namespace Fareway.Content.City;
 /// </summary>
 internal static class CityShapes
 {
+    /// <summary>
+    /// Four strips <paramref name="far"/> wide round the border: the south and north ones run the full width,
+    /// the east and west ones between them.
+    /// </summary>
+    public static (Compass Side, AreaXZ Area)[] StripsAround(AreaXZ border, float far) => new (Compass, AreaXZ)[]
+    {
+        (Compass.South, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ)),
+        (Compass.North, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far)),
+        (Compass.East, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ)),
+        (Compass.West, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ)),
+    };
+
     /// <summary>A flat rectangle facing up.</summary>
     public static void FlatRect(MeshBuilder mb, AreaXZ a, float y, Color color) =>
         mb.AddQuad(new Vector3(a.MinX, y, a.MinZ), new Vector3(a.MinX, y, a.MaxZ), new Vector3(a.MaxX, y, a.MaxZ), new Vector3(a.MaxX, y, a.MinZ), color);

@@ -166,14 +166,7 @@ internal static class GroundGeometry
     private static void Surroundings(MeshBuilder mb, AreaXZ border, Compass? sea)
     {
         const float far = 700f;
-        // Four strips round the border: the two north and south ones run the full width, the others between them.
-        var sides = new (Compass Side, AreaXZ Area)[]
-        {
-            (Compass.South, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ)),
-            (Compass.North, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far)),
-            (Compass.East, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ)),
-            (Compass.West, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ)),
-        };
+        var sides = CityShapes.StripsAround(border, far);
         foreach (var (side, area) in sides)
         {
             if (side == sea) CityShapes.FlatRect(mb, area, -0.6f, CityPalette.Sea);

@@ -107,13 +107,7 @@ public static class MinimapMeshes
     {
         var mb = new MeshBuilder("Minimap surroundings");
         float far = Surroundings;
-        var sides = new (Compass Side, AreaXZ Area)[]
-        {
-            (Compass.South, new AreaXZ(border.MinX - far, border.MinZ - far, border.MaxX + far, border.MinZ)),
-            (Compass.North, new AreaXZ(border.MinX - far, border.MaxZ, border.MaxX + far, border.MaxZ + far)),
-            (Compass.East, new AreaXZ(border.MaxX, border.MinZ, border.MaxX + far, border.MaxZ)),
-            (Compass.West, new AreaXZ(border.MinX - far, border.MinZ, border.MinX, border.MaxZ)),
-        };
+        var sides = CityShapes.StripsAround(border, far);
         foreach (var (side, area) in sides)
             CityShapes.FlatRect(mb, area, BaseY, side == sea ? MinimapPalette.Sea : MinimapPalette.Fields);
         return mb;
