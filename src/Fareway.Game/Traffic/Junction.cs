@@ -16,27 +16,19 @@ public sealed class Junction : Road
     /// <summary>Seconds of clearance between phases; 0 means unset (3 is used).</summary>
     public float phasePause = 3f;
 
-    private float phaseTimer;
-    private bool phaseEnded;
-    private int currentPhase;
-    private bool cycling;
+    private readonly PhaseCycle cycle = new();
 
     /// <summary>Index of the active (or just ended) phase.</summary>
-    public int CurrentPhase => currentPhase;
+    public int CurrentPhase => cycle.Current;
 
     /// <summary>True during the pause after a phase has ended.</summary>
-    public bool PhaseEnded => phaseEnded;
+    public bool PhaseEnded => cycle.Ended;
 
     public override void InitializeRoad()
     {
         base.InitializeRoad();
-        phaseEnded = false;
-        cycling = PhaseCycle.Start("Junction", phases, ref phaseDuration, ref phasePause, ref phaseTimer, ref currentPhase);
+        cycle.Start("Junction", phases, ref phaseDuration, ref phasePause);
     }
 
-    protected override void OnUpdate()
-    {
-        if (!cycling) return;
-        PhaseCycle.Tick(phases, Time.DeltaTime, phaseDuration, phasePause, ref phaseTimer, ref phaseEnded, ref currentPhase);
-    }
+    protected override void OnUpdate() => cycle.Tick(phases, Time.DeltaTime, phaseDuration, phasePause);
 }

@@ -4,16 +4,30 @@ namespace Fareway.Traffic;
 
 /// <summary>
 /// The phase cycle that junctions and stand-alone light controllers share: a phase stays active for the
-/// duration, ends, and after the pause the next one (in array order, wrapping round) is enabled.
+/// duration, ends, and after the pause the next one (in array order, wrapping round) is enabled. The owners keep
+/// the phases and the timings (their own fields); this keeps where the cycle stands.
 /// </summary>
-internal static class PhaseCycle
+internal sealed class PhaseCycle
 {
-    /// <summary>Starts the cycle at phase 0 with a random share of the first phase already gone. False if there is nothing to cycle.</summary>
-    public static bool Start(string owner, Phase[] phases, ref float phaseDuration, ref float phasePause, ref float phaseTimer, ref int currentPhase)
+    private float timer;
+    private bool running;
+
+    /// <summary>Index of the active (or just ended) phase.</summary>
+    public int Current { get; private set; }
+
+    /// <summary>True during the pause after a phase has ended.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>
+    /// Starts the cycle at phase 0 with a random share of the first phase already gone; unset timings get their
+    /// defaults (with a warning). Nothing cycles when there are no phases.
+    /// </summary>
+    public void Start(string owner, Phase[] phases, ref float phaseDuration, ref float phasePause)
     {
-        currentPhase = 0;
+        Current = 0;
+        Ended = false;
         // Drawn before the default below, so an unset duration starts the first phase from 0.
-        phaseTimer = RandomSource.Range(0f, phaseDuration);
+        timer = RandomSource.Range(0f, phaseDuration);
         if (phaseDuration == 0f)
         {
             Log.Warning(owner + " - Phase Duration not set! [Default value set]");
@@ -24,41 +38,34 @@ internal static class PhaseCycle
             Log.Warning(owner + " - Phase Pause not set! [Default value set]");
             phasePause = 3f;
         }
-        if (phases.Length == 0)
+        running = phases.Length > 0;
+        if (!running)
         {
             // Nothing to enable; without this guard the first Enable would fail on every frame.
             Log.Warning(owner + " - no phases; its wait zones stay closed");
-            return false;
+            return;
         }
         phases[0].Enable();
-        return true;
     }
 
     /// <summary>One frame of the cycle.</summary>
-    public static void Tick(Phase[] phases, float deltaTime, float phaseDuration, float phasePause, ref float phaseTimer, ref bool phaseEnded, ref int currentPhase)
+    public void Tick(Phase[] phases, float deltaTime, float phaseDuration, float phasePause)
     {
-        phaseTimer += deltaTime;
-        if (phaseEnded)
+        if (!running) return;
+        timer += deltaTime;
+        if (Ended)
         {
-            if (phaseTimer < phasePause) return;
-            NextPhase(phases, ref phaseTimer, ref phaseEnded, ref currentPhase);
+            if (timer < phasePause) return;
+            Current = Current + 1 > phases.Length - 1 ? 0 : Current + 1;
+            phases[Current].Enable();
+            Ended = false;
+            timer = 0f;
         }
-        if (phaseTimer >= phaseDuration) EndPhase(phases, ref phaseTimer, ref phaseEnded, currentPhase);
-    }
-
-    private static void NextPhase(Phase[] phases, ref float phaseTimer, ref bool phaseEnded, ref int currentPhase)
-    {
-        currentPhase++;
-        if (currentPhase > phases.Length - 1) currentPhase = 0;
-        phases[currentPhase].Enable();
-        phaseEnded = false;
-        phaseTimer = 0f;
-    }
-
-    private static void EndPhase(Phase[] phases, ref float phaseTimer, ref bool phaseEnded, int currentPhase)
-    {
-        phases[currentPhase].End();
-        phaseEnded = true;
-        phaseTimer = 0f;
+        if (timer >= phaseDuration)
+        {
+            phases[Current].End();
+            Ended = true;
+            timer = 0f;
+        }
     }
 }

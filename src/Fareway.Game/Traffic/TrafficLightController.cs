@@ -16,23 +16,16 @@ public sealed class TrafficLightController : Component
     /// <summary>Seconds of clearance between phases; 0 means unset (3 is used).</summary>
     public float phasePause = 3f;
 
-    private float phaseTimer;
-    private bool phaseEnded;
-    private int currentPhase;
-    private bool cycling;
+    private readonly PhaseCycle cycle = new();
 
-    public int CurrentPhase => currentPhase;
+    public int CurrentPhase => cycle.Current;
 
-    public bool PhaseEnded => phaseEnded;
+    public bool PhaseEnded => cycle.Ended;
 
     protected override void OnStart()
     {
-        cycling = PhaseCycle.Start("TrafficLightController", phases, ref phaseDuration, ref phasePause, ref phaseTimer, ref currentPhase);
+        cycle.Start("TrafficLightController", phases, ref phaseDuration, ref phasePause);
     }
 
-    protected override void OnUpdate()
-    {
-        if (!cycling) return;
-        PhaseCycle.Tick(phases, Time.DeltaTime, phaseDuration, phasePause, ref phaseTimer, ref phaseEnded, ref currentPhase);
-    }
+    protected override void OnUpdate() => cycle.Tick(phases, Time.DeltaTime, phaseDuration, phasePause);
 }
