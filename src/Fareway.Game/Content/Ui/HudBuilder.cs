@@ -100,7 +100,7 @@ public static class HudBuilder
 
     private static void BuildPhoneApp(SceneObject hud, UiPictures pictures)
     {
-        var card = UiKit.Panel(hud, "TaxiAppCard", UiKit.MiddleRight, new Vector2(-36, 40), new Vector2(440, 560), UiPalette.PanelLight, 34);
+        var card = UiKit.Panel(hud, "TaxiAppCard", UiKit.MiddleRight, new Vector2(-36, 20), new Vector2(440, 600), UiPalette.PanelLight, 34);
         var o = card.SceneObject;
         UiKit.Label(o, "AppTitle", "RIDE REQUEST", UiKit.TopCenter, new Vector2(0, 22), new Vector2(400, 50), 34, color: UiPalette.Accent, bold: true);
         var portraitFrame = UiKit.Panel(o, "PortraitFrame", UiKit.TopCenter, new Vector2(0, 84), new Vector2(190, 190), UiPalette.Panel, 95);
@@ -121,7 +121,8 @@ public static class HudBuilder
         });
         UiKit.Button(o, "AcceptButton", "Accept", UiKit.BottomLeft, new Vector2(28, -26), new Vector2(180, 76), app.AcceptButton, primary: true, fontSize: 36, shortcut: Key.Enter);
         UiKit.Button(o, "DeclineButton", "Decline", UiKit.BottomRight, new Vector2(-28, -26), new Vector2(180, 76), app.DeclineButton, fontSize: 36, shortcut: Key.Backspace);
-        UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, 28), new Vector2(420, 30), 22, color: UiPalette.TextDim);
+        // Inside the card, above the buttons: below it the hint stood on the street, unreadable, over the pedals.
+        UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, -112), new Vector2(400, 30), 22, color: UiPalette.TextDim);
         // The card shows only while the app offers a ride; in objective levels the app never runs.
         o.SetActive(false);
         _ = pictures;
