@@ -152,7 +152,7 @@ public static class HudBuilder
     {
         UiKit.Canvas(root, ScreensSortOrder, navigable: true);
         UiKit.Backdrop(root);
-        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 700), UiPalette.Panel, 36).SceneObject;
+        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 700), UiPalette.PanelOpaque, 36).SceneObject;
         UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
         return root;
     }
