@@ -63,6 +63,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         {
             lastActivation = engine.Scenes.ActivationCount;
             meshes.ReleaseUnused(engine.Rendering.MeshRenderers);
+            textures.ReleaseUnusedTargets(engine.Rendering.Cameras, targetDrawnAt);
         }
         var cameras = engine.Rendering.Cameras;
         long frame = engine.Clock.FrameCount;

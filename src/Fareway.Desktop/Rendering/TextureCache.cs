@@ -63,7 +63,31 @@ internal sealed class TextureCache : IDisposable
         return rt;
     }
 
-    public bool TryGetTarget(RenderTexture texture, out Rl.RenderTexture2D rt) => targets.TryGetValue(texture.Id, out rt);
+    private readonly HashSet<int> targetsInUse = new();
+    private readonly List<int> targetsUnused = new();
+
+    /// <summary>
+    /// Frees the render targets no camera draws into any more (called after a scene activation: each build of a
+    /// scene with a minimap makes a new texture, and the last scene's would stay on the graphics card).
+    /// </summary>
+    public void ReleaseUnusedTargets(IReadOnlyList<Camera> cameras, Dictionary<int, long> drawnAt)
+    {
+        targetsInUse.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].TargetTexture is { } t) targetsInUse.Add(t.Id);
+        targetsUnused.Clear();
+        foreach (var id in targets.Keys)
+            if (!targetsInUse.Contains(id)) targetsUnused.Add(id);
+        foreach (var id in targetsUnused)
+        {
+            Rl.Raylib.UnloadRenderTexture(targets[id]);
+            targets.Remove(id);
+            drawnAt.Remove(id);
+        }
+    }
+
+    /// <summary>Render targets on the graphics card now.</summary>
+    public int TargetCount => targets.Count;
 
     public void Dispose()
     {
