@@ -5,69 +5,42 @@ namespace Fareway.Desktop;
 
 /// <summary>
 /// The window's figures for the report: frames per second of wall time, draw calls, triangles and uploads
-/// per frame, each over the second half of the run (the first half includes loading and first uploads).
+/// per frame, each over the second half of the run (the first half includes loading and first uploads), in
+/// memory that does not grow however long the window stays open.
 /// </summary>
 public sealed class WindowStats
 {
-    private readonly List<double> frameSeconds = new(4096);
-    private readonly List<int> drawCalls = new(4096);
-    private readonly List<long> triangles = new(4096);
-    private readonly List<int> uploads = new(4096);
+    private const int SecondsChannel = 0;
+    private const int DrawCallsChannel = 1;
+    private const int TrianglesChannel = 2;
+    private const int UploadsChannel = 3;
+    private readonly SecondHalfTotals totals = new(4);
 
-    public int Frames => frameSeconds.Count;
+    public int Frames => totals.Frames;
 
     public void Add(double seconds, RenderCounters counters)
     {
-        frameSeconds.Add(seconds);
-        drawCalls.Add(counters.DrawCalls);
-        triangles.Add(counters.Triangles);
-        uploads.Add(counters.Uploads);
+        totals.Add(SecondsChannel, seconds);
+        totals.Add(DrawCallsChannel, counters.DrawCalls);
+        totals.Add(TrianglesChannel, counters.Triangles);
+        totals.Add(UploadsChannel, counters.Uploads);
+        totals.EndFrame();
     }
-
-    private int Start => frameSeconds.Count / 2;
 
     public double Fps
     {
         get
         {
-            double sum = 0;
-            for (int i = Start; i < frameSeconds.Count; i++) sum += frameSeconds[i];
-            int n = frameSeconds.Count - Start;
+            double sum = totals.SecondHalf(SecondsChannel, out int n);
             return n > 0 && sum > 0 ? n / sum : 0;
         }
     }
 
-    public double DrawCalls => Mean(drawCalls);
+    public double DrawCalls => totals.SecondHalfMean(DrawCallsChannel);
 
-    public double Triangles => Mean(triangles);
+    public double Triangles => totals.SecondHalfMean(TrianglesChannel);
 
-    public double MaxTriangles
-    {
-        get
-        {
-            long max = 0;
-            for (int i = Start; i < triangles.Count; i++) max = Math.Max(max, triangles[i]);
-            return max;
-        }
-    }
-
-    public double UploadsPerFrame => Mean(uploads);
-
-    private double Mean(List<int> list)
-    {
-        long sum = 0;
-        for (int i = Start; i < list.Count; i++) sum += list[i];
-        int n = list.Count - Start;
-        return n > 0 ? (double)sum / n : 0;
-    }
-
-    private double Mean(List<long> list)
-    {
-        long sum = 0;
-        for (int i = Start; i < list.Count; i++) sum += list[i];
-        int n = list.Count - Start;
-        return n > 0 ? (double)sum / n : 0;
-    }
+    public double UploadsPerFrame => totals.SecondHalfMean(UploadsChannel);
 
     public void WriteTo(RunReport report)
     {
@@ -85,6 +58,4 @@ public sealed class WindowStats
         report.Set("trianglesDrawn", 0);
         report.Set("gpuUploadsPerFrame", 0);
     }
-
-    internal static double Seconds(long startTimestamp) => Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds;
 }
