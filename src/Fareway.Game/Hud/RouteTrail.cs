@@ -111,7 +111,7 @@ public sealed class RouteTrail : Component
         if (graph is not null && from is { } a && to is { } b)
         {
             float length = graph.FindStreetRoute(a, b, shortest);
-            if (length >= 0f && length < 1e7f) ShortestKm = length / Taximeter.UnitsPerKm;
+            if (length >= 0f) ShortestKm = length / Taximeter.UnitsPerKm;
             else shortest.Clear();
         }
         ShowRoutes();

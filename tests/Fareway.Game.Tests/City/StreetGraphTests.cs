@@ -153,4 +153,25 @@ public class StreetGraphTests
         Assert.Equal(2, points.Count);
         Assert.Equal(40f, length, 2);
     }
+
+    [Fact]
+    public void No_map_route_joins_two_streets_that_no_street_links()
+    {
+        // Two avenues from border to border and nothing across: each is its own town.
+        var problems = new List<string>();
+        var town = Build(Town(
+            streets: """
+                [ { "name": "West Street", "axis": "northSouth", "at": -60, "from": "border", "to": "border" },
+                  { "name": "East Street", "axis": "northSouth", "at": 60, "from": "border", "to": "border" } ]
+                """,
+            spawns: """[ { "street": "West Street", "at": -30, "side": "east" } ]""",
+            destinations: """[ { "street": "East Street", "at": 30, "side": "west" } ]""",
+            starts: """[ { "street": "West Street", "at": 0, "side": "east" } ]"""), problems);
+        Assert.Contains(problems, p => p.Contains("is not joined", StringComparison.Ordinal));
+        var layout = town.Layout;
+        var points = new List<Vector3> { Vector3.One };
+        float length = town.Graph.FindStreetRoute(layout.FindStreet("West Street")!.Point(-20f, 0f), layout.FindStreet("East Street")!.Point(20f, 0f), points);
+        Assert.Equal(-1f, length);
+        Assert.Empty(points);
+    }
 }

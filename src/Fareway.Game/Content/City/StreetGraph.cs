@@ -271,7 +271,8 @@ public sealed class StreetGraph
     /// <summary>
     /// Fills <paramref name="points"/> (cleared first) with the shortest line along street centre lines from the
     /// street point nearest <paramref name="from"/> to the one nearest <paramref name="to"/>, through the nodes
-    /// between, and returns its length (−1 when the city has no streets). Lanes and turning rules are ignored.
+    /// between, and returns its length (−1 when the city has no streets or no street joins the two). Lanes and
+    /// turning rules are ignored.
     /// </summary>
     public float FindStreetRoute(Vector3 from, Vector3 to, List<Vector3> points)
     {
@@ -291,7 +292,8 @@ public sealed class StreetGraph
         int n = layout.Nodes.Count;
         var dist = new float[n];
         var prev = new int[n];
-        Array.Fill(dist, float.MaxValue);
+        // Infinity, not MaxValue: a node no street reaches must stay unreachable once a length is added to it.
+        Array.Fill(dist, float.PositiveInfinity);
         Array.Fill(prev, -1);
         var queue = new PriorityQueue<int, float>();
         dist[segA.Start.Index] = alongA;
