@@ -3,6 +3,7 @@ using Fareway.Core;
 using Fareway.Levels;
 using Fareway.Platform;
 using Fareway.Rides;
+using Fareway.Vehicles;
 
 namespace Fareway.Hud;
 
@@ -20,6 +21,8 @@ public sealed class LevelHints : Component
 
     private bool on;
     private string? shown;
+    private CarController? taxiCar;
+    private TaxiVehicle? taxi;
 
     protected override void OnStart()
     {
@@ -33,7 +36,13 @@ public sealed class LevelHints : Component
     {
         if (!on || hintText is null) return;
         var controller = LevelController.Instance;
-        var taxi = PlayerHandler.instance?.GetSelectedCar()?.GetComponent<TaxiVehicle>();
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        if (car != taxiCar)
+        {
+            // Looked up again only when the selected car changes.
+            taxiCar = car;
+            taxi = car?.GetComponent<TaxiVehicle>();
+        }
         if (taxi is null || controller is null || controller.IsCompleted || controller.IsFailed)
         {
             if (hintText.SceneObject.ActiveSelf) hintText.SceneObject.SetActive(false);

@@ -48,13 +48,23 @@ public sealed class RideAutopilot : Component, ICarInput
     /// <summary>Where the car is driving to now (NaN when idle).</summary>
     public Vector3 Heading => heading;
 
+    // The selected car's taxi, looked up again only when the selection changes; the scene's spawn points.
+    private CarController? taxiCar;
+    private TaxiVehicle? taxiOfCar;
+    private SpawnsManager? spawnsManager;
+
     protected override void OnCreate() => driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
 
     protected override void OnUpdate()
     {
         if (driver is null) return;
         var car = PlayerHandler.instance?.GetSelectedCar();
-        var taxi = car?.GetComponent<TaxiVehicle>();
+        if (car != taxiCar)
+        {
+            taxiCar = car;
+            taxiOfCar = car?.GetComponent<TaxiVehicle>();
+        }
+        var taxi = taxiOfCar;
         if (car is null || taxi is null || !car.EngineRunning) return;
         if (LevelController.Instance is { } level && (level.IsCompleted || level.IsFailed))
         {
@@ -372,11 +382,12 @@ public sealed class RideAutopilot : Component, ICarInput
         driver!.Drive(car, route, radius, 0.15f);
     }
 
-    private static Passager? ChoosePassenger(Vector3 from)
+    private Passager? ChoosePassenger(Vector3 from)
     {
         // The arrow's target first (objective levels and accepted offers), then the nearest waiting passenger.
         var target = PointingArrow.Instance is { IsShowing: true } arrow ? arrow.Target : null;
-        var spawns = Scene.FindFirst<SpawnsManager>();
+        if (spawnsManager.IsAbsent()) spawnsManager = Scene.FindFirst<SpawnsManager>();
+        var spawns = spawnsManager;
         Passager? best = null;
         float bestDistance = float.MaxValue;
         if (spawns is null) return null;
