@@ -15,6 +15,8 @@ public sealed class TrafficTour : Component
     public const string AutoplayKey = "autoplay";
     private const float CruiseSpeed = 40f;
     private const float LookAhead = 7f;
+    private const float StuckSeconds = 10f;
+    private const float QueuedStuckSeconds = 40f;
 
     public VehicleCamera? vehicleCamera;
     public StreetGraph? graph;
@@ -63,12 +65,14 @@ public sealed class TrafficTour : Component
         }
         // Like a patient driver: hold back behind traffic instead of pushing it along.
         var t = car.Transform;
-        driver.cruiseSpeed = TrafficAhead(t) ? 0f : CruiseSpeed;
+        bool queued = TrafficAhead(t);
+        driver.cruiseSpeed = queued ? 0f : CruiseSpeed;
 
-        // Held up for long (two cars waiting for each other, a wall): hop to the next point of the route.
+        // Held up for long (two cars waiting for each other, a wall): hop to the next point of the route. Waiting
+        // behind traffic at a red light is no hold-up; only a wait there far longer than a light cycle is.
         float speed = car.Body?.Velocity.Length() ?? 0f;
         stuckSeconds = speed < 0.5f ? stuckSeconds + Time.DeltaTime : 0f;
-        if (stuckSeconds > 10f)
+        if (stuckSeconds > (queued ? QueuedStuckSeconds : StuckSeconds))
         {
             stuckSeconds = 0f;
             Skips++;
