@@ -125,15 +125,17 @@ public sealed class Vehicle : Component
         heldByPlayer = false;
         var origin = frontCar.Exists() ? frontCar.Position : Transform.Position;
         var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
+        var own = Rb;
         for (int i = 0; i < hits.Length; i++)
         {
+            // The car's own colliders never count (the marker should keep the ray clear of them anyway).
+            if (own is not null && hits[i].Collider.AttachedRigidBody == own) continue;
             var hitObject = hits[i].Collider.SceneObject;
             var tag = hitObject.Tag;
             if (tag == RoadVehicleTag || tag == PlayerTag)
             {
                 StopDead();
-                // A car's own collider never counts (the marker should keep the ray clear of it anyway).
-                if (tag == RoadVehicleTag && hits[i].Collider.AttachedRigidBody != Rb) heldByTraffic = true;
+                if (tag == RoadVehicleTag) heldByTraffic = true;
                 if (tag == PlayerTag) heldByPlayer = true;
             }
             var zone = hitObject.GetComponent<WaitZone>();
