@@ -101,7 +101,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>The report's counter of completed rides (the level controller counts them).</summary>
-    public const string RidesField = "rides";
+    public const string RidesField = Fareway.Levels.LevelController.RidesReportField;
 
     /// <summary>The fields every report carries; hosts and the game add their own.</summary>
     public void WriteReport(RunReport report)

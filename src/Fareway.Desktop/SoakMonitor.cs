@@ -13,7 +13,7 @@ namespace Fareway.Desktop;
 public sealed class SoakMonitor
 {
     /// <summary>Traffic cars carry this tag on their bodies.</summary>
-    public const string TrafficTag = "RoadVehicle";
+    public const string TrafficTag = Fareway.Traffic.Vehicle.RoadVehicleTag;
 
     /// <summary>A traffic car counts as standing while it stays within this many metres of where it stopped.</summary>
     public const float StandingRadius = 2f;
@@ -53,7 +53,7 @@ public sealed class SoakMonitor
     public void AfterFrame()
     {
         double now = engine.Clock.Time;
-        if (engine.Report.TryGetLong("rides", out long count) && count > rides)
+        if (engine.Report.TryGetLong(GameSession.RidesField, out long count) && count > rides)
         {
             rides = count;
             LongestRideGapSeconds = Math.Max(LongestRideGapSeconds, now - lastRideAt);

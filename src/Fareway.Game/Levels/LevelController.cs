@@ -12,6 +12,9 @@ namespace Fareway.Levels;
 /// </summary>
 public abstract class LevelController : Component
 {
+    /// <summary>The report field counting passengers dropped off in the run.</summary>
+    public const string RidesReportField = "rides";
+
     public delegate void OnInitialized();
 
     public static event OnInitialized? onInitialized;
@@ -73,7 +76,7 @@ public abstract class LevelController : Component
         GameManager.instance?.AddCoins(data.cost);
         taxiUI?.ShowEarning((int)data.cost);
         SaveSystem.SaveGame();
-        Engine.Current.Report.Increment("rides");
+        Engine.Current.Report.Increment(RidesReportField);
     }
 
     protected override void OnUpdate()
