@@ -153,8 +153,8 @@ internal static class GroundGeometry
             }
 
             // The stop line across the lanes that come in on this arm (they keep right, so they lie to the
-            // left of someone looking out along the arm).
-            float stop = e + plan.CrossingWidth + 0.8f;
+            // left of someone looking out along the arm), where the traffic's waypoints stop the cars.
+            float stop = RoadNetworkBuilder.StopDistance(plan, node, arm);
             float width = st.Lanes * plan.LaneWidth - 0.1f;
             var sc = node.Position + dir * stop - across * (0.1f + width * 0.5f) + new Vector3(0f, MarkY, 0f);
             CityShapes.FlatStrip(mb, sc, dir, 0.22f, width * 0.5f, CityPalette.LineWhite);
