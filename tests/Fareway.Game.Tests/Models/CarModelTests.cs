@@ -26,6 +26,8 @@ public class CarModelTests
     public void Player_cars_come_in_catalogue_order()
     {
         Assert.Equal(new[] { "Sedan", "Bmw 4 series", "Audi", "Mercedes", "Bmw x5", "Camaro", "Rolls Royce", "Aventador" }, PlayerCarModels.Names);
+        // The tuning file checks its entries against its own list of names: the same cars in the same order.
+        Assert.Equal(PlayerCarModels.Names, Fareway.Vehicles.CarTuningFile.CarNames);
         for (int id = 0; id < PlayerCarModels.Count; id++)
         {
             Assert.Equal(PlayerCarModels.Names[id], PlayerCarModels.Build(id, out var info).Name);
