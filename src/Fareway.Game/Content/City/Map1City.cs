@@ -9,12 +9,6 @@ public static class Map1City
     private static readonly object Gate = new();
     private static readonly Dictionary<string, (DateTime Stamp, CityAssets Assets)> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Starts making the Map1 city on a worker thread, so that the first load of the scene finds it ready (the
-    /// first build in a process pays for compiling the city code). Safe to call more than once.
-    /// </summary>
-    public static Task Preload() => Task.Run(() => Load(new List<string>()));
-
     /// <summary>The city of <paramref name="path"/> (the shipped Map1 plan by default); its problems are added to <paramref name="problems"/>.</summary>
     public static CityAssets Load(List<string> problems, string? path = null)
     {

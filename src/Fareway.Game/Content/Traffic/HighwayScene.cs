@@ -25,7 +25,7 @@ public static class HighwayScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var problems = new List<string>();
-        var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
+        var tunings = CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems);
 
         var strip = scene.Add("Tiles");
         strip.AddComponent(new TileManager { tile_length = HighwayTiles.Length, tiles_number = TilesAlive, tile_templates = HighwayTiles.Templates() });

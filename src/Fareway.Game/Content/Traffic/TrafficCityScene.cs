@@ -30,7 +30,7 @@ public static class TrafficCityScene
         var system = TrafficBuilder.Build(assets.Network, root, maxCityCars: maxCityCars, problems: problems);
 
         var start = assets.Layout.FreeRideStart;
-        var handler = PlayerCars.BuildHandler(CarTuningFile.Read(CarTuningFile.DefaultPath, problems), showroom: false);
+        var handler = PlayerCars.BuildHandler(CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems), showroom: false);
         if (start is not null) handler.Transform.SetPositionAndRotation(start.Position, start.Rotation);
         scene.Add(handler);
 
@@ -57,7 +57,7 @@ public static class TrafficCityScene
         system.playerMinDistance = 30f;
 
         var junction = assets.Network.Junctions.Find(j => j.Name == ViewedJunction) ?? assets.Network.Junctions[0];
-        var handler = PlayerCars.BuildHandler(CarTuningFile.Read(CarTuningFile.DefaultPath, problems), showroom: true);
+        var handler = PlayerCars.BuildHandler(CarTuningFile.Read(ContentFolder.PathOf(scene.Options, CarTuningFile.FileName), problems), showroom: true);
         handler.Transform.Position = junction.Position + new Vector3(0f, -20f, 0f); // out of the way of the traffic
         scene.Add(handler);
 
@@ -71,7 +71,7 @@ public static class TrafficCityScene
     private static (SceneObject Root, CityAssets Assets, List<string> Problems) City(SceneBuildContext scene, string name)
     {
         var problems = new List<string>();
-        var assets = Map1City.Load(problems);
+        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
         var root = scene.Add(name);
         CityBuilder.Build(assets, root);
         var sun = scene.Add("Sun");
