@@ -117,28 +117,8 @@ public sealed class GameSession : IDisposable
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());
-        foreach (var name in Engine.Report.Names)
-        {
-            Engine.Report.TryGet(name, out var v);
-            switch (v)
-            {
-                case bool b: order.Set(name, b); break;
-                case long l: order.Set(name, l); break;
-                case double d: order.Set(name, d); break;
-                case string s: order.Set(name, s); break;
-            }
-        }
-        foreach (var name in order.Names)
-        {
-            order.TryGet(name, out var v);
-            switch (v)
-            {
-                case bool b: report.Set(name, b); break;
-                case long l: report.Set(name, l); break;
-                case double d: report.Set(name, d); break;
-                case string s: report.Set(name, s); break;
-            }
-        }
+        Engine.Report.CopyTo(order);
+        order.CopyTo(report);
     }
 
     /// <summary>The most physical memory the process has held since it started, in MB.</summary>

@@ -77,6 +77,13 @@ public sealed class RunReport
 
     public IReadOnlyList<string> Names => order;
 
+    /// <summary>Sets every field of this report in <paramref name="target"/>, in this report's order.</summary>
+    public void CopyTo(RunReport target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var name in order) target.Put(name, values[name]);
+    }
+
     private void Put(string name, Value value)
     {
         if (!values.ContainsKey(name)) order.Add(name);

@@ -46,4 +46,19 @@ public class RunReportTests
         });
         Assert.Equal(0, bytes);
     }
+
+    [Fact]
+    public void Copying_sets_every_field_with_its_kind_and_keeps_the_targets_own_order()
+    {
+        var source = new RunReport();
+        source.Set("rides", 2);
+        source.Set("levelResult", "won");
+        source.Set("timeLeftShare", 0.5);
+        source.Set("stoppedInTarget", true);
+        var target = new RunReport();
+        target.Set("scene", "Map1");
+        target.Set("rides", 1);
+        source.CopyTo(target);
+        Assert.Equal("{\"scene\":\"Map1\",\"rides\":2,\"levelResult\":\"won\",\"timeLeftShare\":0.5,\"stoppedInTarget\":true}", target.ToJson());
+    }
 }
