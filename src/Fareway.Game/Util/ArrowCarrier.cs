@@ -14,7 +14,6 @@ public sealed class ArrowCarrier : Component
         var car = PlayerHandler.instance?.GetSelectedCar();
         if (car.IsAbsent() || !car.SceneObject.ActiveInHierarchy) return;
         // Where the car is drawn, so the arrow rides smoothly with it between physics steps.
-        var body = car.Body;
-        Transform.Position = (body is not null && body.RenderPose.Rotation != default ? body.RenderPose.Position : car.Transform.Position) + offset;
+        Transform.Position = DrawnPose.Of(car.Transform, car.Body).Position + offset;
     }
 }

@@ -9,6 +9,5 @@ namespace Fareway.Util;
 /// </summary>
 public static class DrawnPose
 {
-    public static Pose Of(Transform car, RigidBody? body) =>
-        body is not null && body.RenderPose.Rotation != default ? body.RenderPose : Pose.Of(car);
+    public static Pose Of(Transform car, RigidBody? body) => body?.RenderPose ?? Pose.Of(car);
 }

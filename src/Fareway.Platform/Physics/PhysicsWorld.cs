@@ -114,6 +114,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (b.World != this) return;
         b.World = null;
+        b.ForgetRenderPose();
         if (!b.Live)
         {
             pendingBodies.Remove(b);

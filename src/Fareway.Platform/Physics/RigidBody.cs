@@ -178,8 +178,25 @@ public sealed class RigidBody : Component
     /// <summary>From the simulated pose to the pose drawn this frame (identity when not moving between steps).</summary>
     public System.Numerics.Matrix4x4 RenderCorrection { get; internal set; } = System.Numerics.Matrix4x4.Identity;
 
-    /// <summary>Where the body is drawn this frame.</summary>
-    public Pose RenderPose { get; internal set; }
+    private Pose renderPose;
+    private bool hasRenderPose;
+
+    /// <summary>
+    /// Where the body is drawn this frame; where it stands until the physics has worked one out (a body just
+    /// made, or back in the world after being switched off).
+    /// </summary>
+    public Pose RenderPose
+    {
+        get => hasRenderPose ? renderPose : Pose.Of(Transform);
+        internal set
+        {
+            renderPose = value;
+            hasRenderPose = true;
+        }
+    }
+
+    /// <summary>Forgets the drawn pose (the body left the world; it may come back elsewhere).</summary>
+    internal void ForgetRenderPose() => hasRenderPose = false;
 
     internal Pose PreviousStepPose;
     internal Pose LastStepPose;

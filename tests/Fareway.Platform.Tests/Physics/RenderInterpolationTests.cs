@@ -6,6 +6,33 @@ namespace Fareway.Platform.Tests.Physics;
 public class RenderInterpolationTests
 {
     [Fact]
+    public void A_body_the_physics_has_not_drawn_yet_is_drawn_where_it_stands()
+    {
+        using var host = TestScenes.Host(ctx => { });
+        var at = new Vector3(40f, 2f, -7f);
+        var template = new Template("box", () =>
+        {
+            var root = new SceneObject("new");
+            root.AddComponent(new RigidBody { Mass = 1f, UseGravity = false });
+            root.AddComponent(new BoxCollider { Size = Vector3.One });
+            return root;
+        });
+        var o = SceneObject.Instantiate(template, at, Rotations.Yaw(90f), null);
+        var body = o.GetComponent<RigidBody>()!;
+        // Made during a frame: until the next one, nothing has worked out where it is drawn.
+        Assert.Equal(Pose.Of(o.Transform), body.RenderPose);
+        host.Step(3);
+        Assert.Equal(at, body.RenderPose.Position);
+
+        // Switched off and put somewhere else: drawn there at once, not where it left.
+        o.SetActive(false);
+        host.Step();
+        o.Transform.Position = new Vector3(-90f, 2f, 5f);
+        o.SetActive(true);
+        Assert.Equal(new Vector3(-90f, 2f, 5f), body.RenderPose.Position);
+    }
+
+    [Fact]
     public void A_body_moving_steadily_is_drawn_evenly_between_fifty_hertz_steps_at_sixty_frames()
     {
         RigidBody? body = null;
