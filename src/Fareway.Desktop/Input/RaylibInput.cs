@@ -93,7 +93,4 @@ internal sealed class RaylibInput
         input.SetPointerButton(button, down);
         if (!down && Rl.Raylib.IsMouseButtonPressed(rl)) input.TapPointer(input.PointerPosition, button);
     }
-
-    /// <summary>Moves the mouse in tests and tools (window pixels).</summary>
-    public static void MovePointer(Vector2 p) => Rl.Raylib.SetMousePosition((int)p.X, (int)p.Y);
 }

@@ -41,9 +41,6 @@ public sealed class MinimapCamera : Component
     /// <summary>The followed car's heading as drawn this frame, in degrees clockwise from north (+Z) seen from above.</summary>
     public float CarHeading { get; private set; }
 
-    /// <summary>Whether the view is zoomed out to show an area (<see cref="ShowArea"/>).</summary>
-    public bool ShowingArea => areaTimeLeft > 0f;
-
     protected override void OnCreate()
     {
         view = GetComponent<Camera>();
@@ -66,9 +63,6 @@ public sealed class MinimapCamera : Component
         areaSize = MathF.Max(normalSize, radius);
         areaTimeLeft = MathF.Max(0f, seconds);
     }
-
-    /// <summary>Ends an area view early (back to the normal zoom).</summary>
-    public void EndArea() => areaTimeLeft = 0f;
 
     protected override void OnUpdate()
     {

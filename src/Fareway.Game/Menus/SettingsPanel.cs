@@ -24,8 +24,6 @@ public sealed class SettingsPanel : Component
 
     private static DesktopOptions Options => Engine.Current.DesktopOptions;
 
-    public bool IsWaitingForKey => waitingFor is not null;
-
     public static string ActionName(DriveAction a) => a switch
     {
         DriveAction.Accelerate => "Accelerate",

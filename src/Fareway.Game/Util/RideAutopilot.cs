@@ -35,18 +35,12 @@ public sealed class RideAutopilot : Component, ICarInput
     /// <summary>Seconds without progress before the car backs off and tries again.</summary>
     public float stuckSeconds = 3f;
 
-    /// <summary>How many times the car had to back off an obstacle.</summary>
-    public int Recoveries { get; private set; }
-
     /// <summary>How many times the car was wedged for good and put back on its way.</summary>
     public int Rescues { get; private set; }
 
     private int stuckTries;
     private Vector3 lastStuckAt;
     private double lastStuckTime = double.NegativeInfinity;
-
-    /// <summary>Where the car is driving to now (NaN when idle).</summary>
-    public Vector3 Heading => heading;
 
     // The selected car's taxi, looked up again only when the selection changes; the scene's spawn points.
     private CarController? taxiCar;
@@ -148,7 +142,6 @@ public sealed class RideAutopilot : Component, ICarInput
         slowTime = 0f;
         heldTime = 0f;
         waitedForUs = 0f;
-        Recoveries++;
         // Tries count by place, not by waypoint: boxed in at a junction, each new plan starts its waypoints afresh.
         // A recovery long after the last one at the same place is a new hold-up.
         bool samePlace = Vector3.Distance(car.Transform.Position, lastStuckAt) < 4f && Time.TimeSinceStart - lastStuckTime < 60f;
@@ -197,9 +190,6 @@ public sealed class RideAutopilot : Component, ICarInput
     private float pushThrough;
     private float overtaking;
     private readonly List<Vector3> detour = new();
-
-    /// <summary>How many times the taxi pulled out round a car standing in its lane.</summary>
-    public int Overtakes { get; private set; }
 
     /// <summary>
     /// Keeps a safe distance to the car ahead: looks along the lane a little further the faster the taxi goes,
@@ -299,7 +289,6 @@ public sealed class RideAutopilot : Component, ICarInput
         route.Clear();
         route.AddRange(detour);
         overtaking = 5f;
-        Overtakes++;
         return true;
     }
 

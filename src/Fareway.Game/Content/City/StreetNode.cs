@@ -40,12 +40,7 @@ public sealed class StreetNode
     /// <summary>Three or four arms: traffic lights, stop lines and crossings.</summary>
     public bool IsJunction => Degree >= 3;
 
-    /// <summary>Two streets meeting at a corner, each ending there.</summary>
-    public bool IsBend => Degree == 2;
-
     public StreetSegment? Arm(Compass direction) => arms[(int)direction];
-
-    public bool HasArm(Compass direction) => arms[(int)direction] is not null;
 
     /// <summary>
     /// How far from the node's centre, along the arm, the straight kerb starts: the other street's half width

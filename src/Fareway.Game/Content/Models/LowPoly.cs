@@ -41,10 +41,6 @@ internal static class LowPoly
         if ((skip & BoxFaces.Back) == 0) QuadFacing(mb, new(x0, y0, z0), new(x0, y1, z0), new(x1, y1, z0), new(x1, y0, z0), -Vector3.UnitZ, sides);
     }
 
-    /// <summary>A box given by its centre and full size.</summary>
-    public static void BoxAt(MeshBuilder mb, Vector3 center, Vector3 size, Color sides, BoxFaces skip = BoxFaces.None, Color? top = null) =>
-        Box(mb, center - size * 0.5f, center + size * 0.5f, sides, skip, top);
-
     /// <summary>The point at (u, v) of the quad a-b-c-d (a at 0,0; b at 1,0; c at 1,1; d at 0,1).</summary>
     public static Vector3 Bilinear(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float u, float v) =>
         Vector3.Lerp(Vector3.Lerp(a, b, u), Vector3.Lerp(d, c, u), v);

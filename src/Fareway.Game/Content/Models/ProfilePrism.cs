@@ -84,23 +84,6 @@ internal sealed class ProfilePrism
     }
 
     /// <summary>
-    /// A patch on the right or left side face, in a frame where u runs from the rearmost to the foremost
-    /// point of the face and v from its lowest to its highest point; both sides look alike.
-    /// </summary>
-    public void SidePatch(MeshBuilder mb, int side, float u0, float u1, float v0, float v1, Color color, float lift = LowPoly.PatchLift)
-    {
-        float zMin = float.MaxValue, zMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
-        foreach (var p in profile)
-        {
-            zMin = MathF.Min(zMin, p.X); zMax = MathF.Max(zMax, p.X);
-            yMin = MathF.Min(yMin, p.Y); yMax = MathF.Max(yMax, p.Y);
-        }
-        float y0 = yMin + (yMax - yMin) * v0, y1 = yMin + (yMax - yMin) * v1;
-        float z0 = zMin + (zMax - zMin) * u0, z1 = zMin + (zMax - zMin) * u1;
-        SideRect(mb, side, z0, z1, y0, y1, color, lift);
-    }
-
-    /// <summary>
     /// A rectangle (in side view) from z0 to z1 and y0 to y1 on the right or left side face, clipped to nothing
     /// (the caller keeps it inside the outline); it follows the face's lean.
     /// </summary>

@@ -30,12 +30,6 @@ public sealed class TrafficTour : Component
     private readonly List<Vector3> route = new();
     private float stuckSeconds;
 
-    /// <summary>How many times the tour hopped ahead because the car stood still too long.</summary>
-    public int Skips { get; private set; }
-
-    /// <summary>How many places the tour has reached.</summary>
-    public int PlacesReached { get; private set; }
-
     protected override void OnStart()
     {
         var handler = PlayerHandler.instance;
@@ -59,7 +53,6 @@ public sealed class TrafficTour : Component
         if (driver is null || car is null) return;
         if (driver.Arrived)
         {
-            PlacesReached++;
             NextPlace();
             return;
         }
@@ -75,7 +68,6 @@ public sealed class TrafficTour : Component
         if (stuckSeconds > (queued ? QueuedStuckSeconds : StuckSeconds))
         {
             stuckSeconds = 0f;
-            Skips++;
             int next = Math.Min(driver.CurrentWaypoint + 1, route.Count - 1);
             var ahead = route.Count > 0 ? route[next] : t.Position + t.Forward * 10f;
             var heading = ahead - t.Position;

@@ -64,7 +64,7 @@ public static class HudBuilder
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);
-        BuildPhoneApp(root, pictures);
+        BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
         DeveloperTools.BuildHud(root);
         return taxiUI;
@@ -98,7 +98,7 @@ public static class HudBuilder
         hud.AddComponent(new EarningUIController { earningText = text, EarningObject = group.SceneObject });
     }
 
-    private static void BuildPhoneApp(SceneObject hud, UiPictures pictures)
+    private static void BuildPhoneApp(SceneObject hud)
     {
         var card = UiKit.Panel(hud, "TaxiAppCard", UiKit.MiddleRight, new Vector2(-36, 20), new Vector2(440, 600), UiPalette.PanelLight, 34);
         var o = card.SceneObject;
@@ -125,7 +125,6 @@ public static class HudBuilder
         UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, -112), new Vector2(400, 30), 22, color: UiPalette.TextDim);
         // The card shows only while the app offers a ride; in objective levels the app never runs.
         o.SetActive(false);
-        _ = pictures;
     }
 
     private static SceneObject BuildDrivingControls(SceneObject hud, UiPictures pictures)
