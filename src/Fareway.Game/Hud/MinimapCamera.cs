@@ -22,7 +22,6 @@ public sealed class MinimapCamera : Component
     private float normalSize = 1f;
     private float areaSize;
     private float areaTimeLeft;
-    private float appliedIconScale = 1f;
 
     /// <summary>Seconds a zoom out or back in takes.</summary>
     public float zoomSeconds = 0.6f;
@@ -91,12 +90,7 @@ public sealed class MinimapCamera : Component
             view.OrthographicSize = next;
         }
         float scale = view.OrthographicSize / normalSize;
+        // The marker and the icons read it and grow with the zoom.
         if (minimap.Exists()) minimap.ViewScale = scale;
-        if (scale != appliedIconScale || scale != 1f)
-        {
-            appliedIconScale = scale;
-            var icons = MinimapIcon.Active;
-            for (int i = 0; i < icons.Count; i++) icons[i].SetViewScale(scale);
-        }
     }
 }

@@ -32,12 +32,7 @@ public sealed class MinimapIcon : Component
         HideIcon();
     }
 
-    protected override void OnEnable()
-    {
-        active.Add(this);
-        // Back to its own size: the minimap camera scales the active icons again while its view is zoomed out.
-        SetViewScale(1f);
-    }
+    protected override void OnEnable() => active.Add(this);
 
     protected override void OnDisable() => active.Remove(this);
 
@@ -61,7 +56,7 @@ public sealed class MinimapIcon : Component
     }
 
     /// <summary>Grows the icon with the minimap's zoom, so it keeps its size in the window.</summary>
-    internal void SetViewScale(float scale)
+    private void SetViewScale(float scale)
     {
         if (scale == appliedScale) return;
         appliedScale = scale;
@@ -70,8 +65,10 @@ public sealed class MinimapIcon : Component
 
     protected override void OnLateUpdate()
     {
-        if (!Clamped) return;
         var minimap = Minimap.Instance;
+        // After every OnUpdate, so the camera's zoom of this frame is in (as the player's marker reads it).
+        SetViewScale(minimap?.ViewScale ?? 1f);
+        if (!Clamped) return;
         var camera = minimap?.minimapCamera;
         if (minimap is null || camera.IsAbsent()) return;
         var icon = Transform.Position;
