@@ -154,24 +154,14 @@ public static class OptionsFile
     /// <summary>Writes the options (temporary file, flush, rename). Returns false, with a warning, when the disk refuses.</summary>
     public static bool Save(string path, DesktopOptions options, DevLog? log)
     {
-        string temp = path + ".tmp";
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(ToJson(options));
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(ToJson(options)));
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"{FileName} could not be written ({ex.Message}).");
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             return false;
         }
     }

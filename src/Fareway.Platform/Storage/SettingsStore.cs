@@ -30,7 +30,7 @@ public sealed class SettingsStore
     public SettingsStore(DevLog? log = null)
     {
         this.log = log;
-        openTempFile = DefaultOpen;
+        openTempFile = AtomicFile.OpenWriteThrough;
         readFile = File.ReadAllBytes;
     }
 
@@ -42,7 +42,7 @@ public sealed class SettingsStore
         Func<string, byte[]>? readFile = null)
     {
         this.log = log;
-        this.openTempFile = openTempFile ?? DefaultOpen;
+        this.openTempFile = openTempFile ?? AtomicFile.OpenWriteThrough;
         this.readFile = readFile ?? File.ReadAllBytes;
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
@@ -110,18 +110,9 @@ public sealed class SettingsStore
             FailedWrites++;
             return false;
         }
-        var tmp = FilePath + ".tmp";
         try
         {
-            System.IO.Directory.CreateDirectory(Directory!);
-            var bytes = Serialise();
-            using (var stream = openTempFile(tmp))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                if (stream is FileStream fs) fs.Flush(flushToDisk: true);
-                else stream.Flush();
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, Serialise(), openTempFile);
             IsDirty = false;
             WriteCount++;
             if (!CanPersist) log?.Info("Settings store: progress can be kept again.");
@@ -130,7 +121,6 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(tmp);
             FailedWrites++;
             CanPersist = false;
             // Keep the values in memory; the next change tries again. Say it once, not every frame.
@@ -151,7 +141,7 @@ public sealed class SettingsStore
     /// </summary>
     private void ProbeWritable()
     {
-        var tmp = FilePath + ".tmp";
+        var tmp = AtomicFile.TempOf(FilePath!);
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
@@ -160,7 +150,7 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(tmp);
+            AtomicFile.TryDelete(tmp);
             CanPersist = false;
             writeFailureReported = true;
             log?.Error($"Settings store: cannot write {FilePath}: {ex.Message}. Progress is kept in memory only.");
@@ -362,14 +352,6 @@ public sealed class SettingsStore
         w.WriteEndObject();
     }
 
-    private static Stream DefaultOpen(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.WriteThrough);
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-    }
 
     internal enum ValueKind : byte { Float, Int, String }
 
