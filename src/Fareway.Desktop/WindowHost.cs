@@ -108,6 +108,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the last screenshot asked for was written (null: none was taken yet).</summary>
     public bool? ScreenshotSaved => backend.ScreenshotSaved;
 
+    /// <summary>Why the last screenshot could not be written.</summary>
+    public string ScreenshotProblem => backend.ScreenshotProblem;
+
     /// <summary>Keeps a copy of the next frame's pixels in <see cref="CapturedFrame"/>.</summary>
     public void CaptureNextFrame() => backend.CapturePixels = true;
 
