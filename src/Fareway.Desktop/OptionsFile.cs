@@ -13,20 +13,31 @@ public static class OptionsFile
 {
     public const string FileName = "options.json";
 
+    /// <summary>The most options.json may hold (it is well under a kilobyte); a larger file is not read.</summary>
+    public const long MaxBytes = 256 * 1024;
+
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     public static DesktopOptions Load(string path, DevLog? log)
     {
         var options = new DesktopOptions();
-        if (!File.Exists(path)) return options;
-        string text;
-        try
+        var read = SafeFile.Read(path, MaxBytes);
+        if (read.Outcome == FileReadOutcome.Missing) return options;
+        if (read.Outcome == FileReadOutcome.NotAFile)
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // A link, pipe or folder where the file should be: moved out of the way so the next save can take its place.
+            var aside = SafeFile.MoveAside(path, "not-a-file");
+            log?.Warning($"{FileName} could not be read ({read.Problem}){(aside is null ? "" : $"; moved it to {aside}")}; using the default options.");
+            return options;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!read.Ok)
         {
-            log?.Warning($"{FileName} could not be read ({ex.Message}); using the default options.");
+            log?.Warning($"{FileName} could not be read ({read.Problem}); using the default options.");
+            return options;
+        }
+        if (!SafeFile.TryDecode(read.Bytes!, out var text, out var notText))
+        {
+            log?.Warning($"{FileName} could not be read ({notText}); using the default options.");
             return options;
         }
         var problems = new List<string>();
@@ -41,6 +52,20 @@ public static class OptionsFile
 
     /// <summary>Fills <paramref name="options"/> from the text; false when it is not an options file at all.</summary>
     public static bool Parse(string text, DesktopOptions options, List<string> problems)
+    {
+        try
+        {
+            return ParseChecked(text, options, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Half a surrogate pair (an escape such as \ud800) is found only when the text is read.
+            problems.Insert(0, $"it holds text that cannot be read ({ex.Message})");
+            return false;
+        }
+    }
+
+    private static bool ParseChecked(string text, DesktopOptions options, List<string> problems)
     {
         JsonDocument doc;
         try

@@ -24,14 +24,9 @@ public static class CarTuningFile
     public static CarTuning[] Read(string path, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        string text;
-        try
+        if (!Fareway.Platform.SafeFile.TryReadText(path, Fareway.Platform.SafeFile.DataFileMaxBytes, followLinks: true, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{FileName}: cannot be read ({ex.Message}); every car drives with the default tuning.");
+            problems.Add($"{FileName}: cannot be read ({why}); every car drives with the default tuning.");
             return Defaults();
         }
         return Parse(text, problems);
@@ -40,6 +35,20 @@ public static class CarTuningFile
     public static CarTuning[] Parse(string text, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        try
+        {
+            return ParseChecked(text, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{FileName}: holds text that cannot be read ({ex.Message}); every car drives with the default tuning.");
+            return Defaults();
+        }
+    }
+
+    private static CarTuning[] ParseChecked(string text, List<string> problems)
+    {
         var result = Defaults();
         JsonDocument doc;
         try

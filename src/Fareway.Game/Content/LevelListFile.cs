@@ -16,20 +16,29 @@ public static class LevelListFile
 
     public static LevelList Read(string path, List<string> problems)
     {
-        string text;
-        try
+        if (!Fareway.Platform.SafeFile.TryReadText(path, Fareway.Platform.SafeFile.DataFileMaxBytes, followLinks: true, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{FileName}: cannot be read ({ex.Message}); there are no levels to play.");
+            problems.Add($"{FileName}: cannot be read ({why}); there are no levels to play.");
             return new LevelList();
         }
         return Parse(text, problems);
     }
 
     public static LevelList Parse(string text, List<string> problems)
+    {
+        try
+        {
+            return ParseChecked(text, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{FileName}: holds text that cannot be read ({ex.Message}); there are no levels to play.");
+            return new LevelList();
+        }
+    }
+
+    private static LevelList ParseChecked(string text, List<string> problems)
     {
         JsonDocument doc;
         try

@@ -11,6 +11,12 @@ namespace Fareway.Platform;
 /// </summary>
 public static class SafeFile
 {
+    /// <summary>
+    /// The most a designer's data file (level list, city plan, car tuning) may hold: the shipped ones are a few
+    /// kilobytes; a file of gigabytes is refused unread rather than stopping the game at start.
+    /// </summary>
+    public const long DataFileMaxBytes = 4 * 1024 * 1024;
+
     /// <summary>What sits at <paramref name="path"/>, without following a link there.</summary>
     public static FileKind KindOf(string path)
     {

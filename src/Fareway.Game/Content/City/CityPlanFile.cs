@@ -32,14 +32,9 @@ public static class CityPlanFile
     {
         ArgumentNullException.ThrowIfNull(problems);
         string fileName = Path.GetFileName(path);
-        string text;
-        try
+        if (!SafeFile.TryReadText(path, SafeFile.DataFileMaxBytes, followLinks: true, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{fileName}: cannot be read ({ex.Message}); the city is empty.");
+            problems.Add($"{fileName}: cannot be read ({why}); the city is empty.");
             return new CityPlan { FileName = fileName };
         }
         return Parse(text, fileName, problems);
@@ -48,6 +43,20 @@ public static class CityPlanFile
     public static CityPlan Parse(string text, string fileName, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        try
+        {
+            return ParseChecked(text, fileName, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{fileName}: holds text that cannot be read ({ex.Message}); the city is empty.");
+            return new CityPlan { FileName = fileName };
+        }
+    }
+
+    private static CityPlan ParseChecked(string text, string fileName, List<string> problems)
+    {
         JsonDocument doc;
         try
         {
