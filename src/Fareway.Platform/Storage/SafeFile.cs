@@ -245,10 +245,15 @@ public static class SafeFile
         return new FileStream(handle, FileAccess.Read, 1);
     }
 
-    private static Exception Failure(string path, int errno) =>
-        errno == UnixFiles.ELOOP ? new NotAFileException(path, FileKind.Link)
-        : errno == UnixFiles.EACCES ? new UnauthorizedAccessException($"{path}: {UnixFiles.Describe(errno)}")
-        : new IOException($"{path}: {UnixFiles.Describe(errno)}", errno);
+    private static Exception Failure(string path, int errno)
+    {
+        if (errno == UnixFiles.ELOOP) return new NotAFileException(path, FileKind.Link);
+        // A pipe with nobody reading, a folder: the open is refused; say what stands there.
+        if (errno != UnixFiles.EEXIST && KindOf(path) is not (FileKind.Regular or FileKind.Missing) and var kind)
+            return new NotAFileException(path, kind);
+        if (errno == UnixFiles.EACCES) return new UnauthorizedAccessException($"{path}: {UnixFiles.Describe(errno)}");
+        return new IOException($"{path}: {UnixFiles.Describe(errno)}", errno);
+    }
 
     /// <summary>
     /// Moves whatever is at <paramref name="path"/> (a damaged file, a link, a pipe, a folder) out of the way, to
