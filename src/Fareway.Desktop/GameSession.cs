@@ -21,7 +21,7 @@ public sealed class GameSession : IDisposable
         ProcessStart = processStartTimestamp;
         DataDirectory = launch.DataDirectory ?? DataFolder.Default;
         if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
-            throw new ArgumentException($"--content-dir: there is no folder \"{launch.ContentDirectory}\"");
+            throw new ArgumentException($"--content-dir: there is no content folder \"{launch.ContentDirectory}\"");
         // Before anything in the folder is read or written: a second copy on the same folder stops here.
         folderLock = DataFolderLock.Acquire(DataDirectory) ?? throw new DataFolderInUseException(DataDirectory);
         var options = new EngineOptions
@@ -49,7 +49,7 @@ public sealed class GameSession : IDisposable
         options.LogSinks.Add(fileLog);
         Engine = new Engine(options);
         if (folderLock.Problem is { } lockProblem)
-            Engine.Log.Warning($"Data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); nothing stops a second copy from using the folder.");
+            Engine.Log.Info($"Data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); nothing stops a second copy from using the folder.");
         if (folderLock.MovedAsidePath is { } lockAside)
             Engine.Log.Warning($"Data folder: {folderLock.Path} was not a file; moved it to {lockAside}.");
         if (fileLog.MovedAsidePath is { } logAside)

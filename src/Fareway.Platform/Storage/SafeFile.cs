@@ -70,7 +70,8 @@ public static class SafeFile
         if (fd < 0)
         {
             int errno = -fd;
-            if (errno == UnixFiles.ENOENT) return new FileRead(FileReadOutcome.Missing, null, FileKind.Missing, 0, "there is no such file");
+            // No such file, or a folder on the way that is not a folder: there is nothing to read.
+            if (errno is UnixFiles.ENOENT or UnixFiles.ENOTDIR) return new FileRead(FileReadOutcome.Missing, null, FileKind.Missing, 0, "there is no such file");
             if (errno == UnixFiles.ELOOP) return NotAFile(FileKind.Link);
             return new FileRead(FileReadOutcome.Failed, null, FileKind.Other, 0, UnixFiles.Describe(errno));
         }

@@ -23,7 +23,7 @@ public sealed class SettingsStore
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private readonly DevLog? log;
     private readonly Func<string, Stream> openTempFile;
-    private readonly Func<string, byte[]> readFile;
+    private readonly Func<string, byte[]>? readFile;
     private bool writeFailureReported;
 
     // The file on disk is a good save (read whole at start, or written by this run), so it may become the backup.
@@ -38,7 +38,7 @@ public sealed class SettingsStore
     {
         this.log = log;
         openTempFile = AtomicFile.OpenWriteThrough;
-        readFile = File.ReadAllBytes;
+        readFile = null;
     }
 
     /// <summary>
@@ -50,7 +50,7 @@ public sealed class SettingsStore
     {
         this.log = log;
         this.openTempFile = openTempFile ?? AtomicFile.OpenWriteThrough;
-        this.readFile = readFile ?? File.ReadAllBytes;
+        this.readFile = readFile;
         Directory = directory;
         FilePath = Path.Combine(directory, fileName);
         BackupPath = FilePath + BackupSuffix;
@@ -224,7 +224,7 @@ public sealed class SettingsStore
     private void Load()
     {
         if (FilePath is null) return;
-        var read = SafeFile.Read(FilePath, MaxFileBytes);
+        var read = ReadMain();
         switch (read.Outcome)
         {
             case FileReadOutcome.Missing:
@@ -273,6 +273,23 @@ public sealed class SettingsStore
         IsDirty = true;
         var copy = KeepCopy(bytes);
         log?.Error($"Settings store: {FilePath}: {string.Join("; ", lost)}; {(lost.Count == 1 ? "that value was" : "those values were")} dropped and the rest loaded{(copy is null ? "." : $" (the file as it was is kept as {copy}).")}");
+    }
+
+    /// <summary>The main file through the safe opener, or through the reader a test injected (after the same checks).</summary>
+    private FileRead ReadMain()
+    {
+        if (readFile is null) return SafeFile.Read(FilePath!, MaxFileBytes);
+        var kind = SafeFile.KindOf(FilePath!);
+        if (kind == FileKind.Missing) return new FileRead(FileReadOutcome.Missing, null, kind, 0, "there is no such file");
+        try
+        {
+            var bytes = readFile(FilePath!);
+            return new FileRead(FileReadOutcome.Read, bytes, FileKind.Regular, bytes.LongLength, "");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return new FileRead(FileReadOutcome.Failed, null, kind, 0, ex.Message);
+        }
     }
 
     private void SetAside(string problem, string word)

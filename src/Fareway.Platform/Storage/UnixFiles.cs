@@ -12,6 +12,7 @@ namespace Fareway.Platform;
 internal static class UnixFiles
 {
     public const int ENOENT = 2;
+    public const int ENOTDIR = 20;
     public const int EACCES = 13;
     public const int EEXIST = 17;
     public const int EROFS = 30;
