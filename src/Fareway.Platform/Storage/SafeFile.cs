@@ -303,6 +303,9 @@ public static class SafeFile
         {
             if (!UnixFiles.Available || UnixFiles.HardLink(existing, temp) != 0) File.Copy(existing, temp, overwrite: false);
             File.Move(temp, target, overwrite: true);
+            // When the target already was the same file (a save that failed left both names on it), the rename does
+            // nothing and the temporary name stays.
+            if (KindOf(temp) != FileKind.Missing) TryDelete(temp);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

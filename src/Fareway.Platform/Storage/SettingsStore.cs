@@ -161,16 +161,19 @@ public sealed class SettingsStore
 
     /// <summary>
     /// Finds out at start whether the folder takes a file, so a game on a read-only or missing folder can tell the
-    /// player at once, not after the first ride: a file of its own (a name no other write uses) is created and
+    /// player at once, not after the first ride: a file of its own (a name no other write uses) is written and
     /// removed again.
     /// </summary>
+    private const int ProbeBytes = 4096;
+
     private void ProbeWritable()
     {
         var probe = SafeFile.TempPathFor(FilePath!, "probe");
         try
         {
             System.IO.Directory.CreateDirectory(Directory!);
-            using (openTempFile(probe)) { }
+            // A block's worth of bytes, not an empty file: a full disk still has room for a name, not for a save.
+            using (var f = openTempFile(probe)) f.Write(new byte[ProbeBytes]);
             File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)

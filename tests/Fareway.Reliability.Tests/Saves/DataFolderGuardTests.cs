@@ -25,7 +25,7 @@ public sealed class DataFolderGuardTests
     public DataFolderGuardTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>A run that earns coins (level 1's first ride) and takes a few seconds, long enough to overlap a second start.</summary>
-    private static readonly string[] EarningRun = { "--headless", "--autoplay", "--level", "1", "--frames", "2400", "--report" };
+    private static readonly string[] EarningRun = { "--headless", "--autoplay", "--level", "1", "--frames", "2400", "--report", "--seed", "1" };
 
     [Fact]
     public void Two_copies_started_together_on_one_folder_leave_the_first_copys_coins()
@@ -53,7 +53,7 @@ public sealed class DataFolderGuardTests
     {
         var problems = new List<string>();
         using var data = new TempFolder($"pair{pair}");
-        var args = EarningRun.Concat(new[] { "--data-dir", data.Path, "--seed", (pair + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) }).ToArray();
+        var args = EarningRun.Concat(new[] { "--data-dir", data.Path }).ToArray();
         using var a = GameProcess.Start(args);
         using var b = GameProcess.Start(args);
         int codeA = a.WaitForExit(Patience), codeB = b.WaitForExit(Patience);

@@ -32,6 +32,6 @@ public sealed class FullDiskTests
         // Said once, however many saves failed.
         Assert.Single(game.Stderr.Split('\n'), l => l.Contains("Settings store: cannot write", StringComparison.Ordinal));
         Assert.Equal(before, File.ReadAllBytes(save));
-        Assert.Empty(Directory.GetFiles(data, "*.tmp-*"));
+        Assert.True(Directory.GetFiles(data, "*.tmp-*").Length == 0, string.Join(", ", Directory.GetFiles(data)));
     }
 }
