@@ -47,7 +47,8 @@ public static class Program
         {
             Console.Error.WriteLine($"fareway: {ex.Message}.");
             // Someone who double-clicked sees why nothing opens.
-            if (!launch.Headless) MessageWindow.Show(ex.Message + ".");
+            if (!launch.Headless)
+                MessageWindow.Show($"Fareway is already running with this data folder:\n{ex.DataDirectory}\nClose the other copy first.", launch.Frames, launch.ScreenshotPath);
             return AlreadyRunningExitCode;
         }
         catch (StartFailedException ex)
