@@ -123,24 +123,29 @@ public static class OptionsFile
         }
         foreach (var prop in keys.EnumerateObject())
         {
-            if (!Enum.TryParse<DriveAction>(prop.Name, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(prop.Name, out _))
+            string actionName;
+            try { actionName = prop.Name; }
+            catch (InvalidOperationException) { actionName = "\uFFFD"; } // half a surrogate pair: no action is called that
+            if (!Enum.TryParse<DriveAction>(actionName, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(actionName, out _))
             {
-                problems.Add($"there is no action \"{prop.Name}\"");
+                problems.Add($"there is no action \"{actionName}\"");
                 continue;
             }
             if (prop.Value.ValueKind != JsonValueKind.Array)
             {
-                problems.Add($"the keys of {prop.Name} must be a list of key names");
+                problems.Add($"the keys of {actionName} must be a list of key names");
                 continue;
             }
             var list = new List<Key>();
             bool bad = false;
             foreach (var item in prop.Value.EnumerateArray())
             {
-                string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+                string? name;
+                try { name = item.ValueKind == JsonValueKind.String ? item.GetString() : null; }
+                catch (InvalidOperationException) { name = null; } // half a surrogate pair: not a key name
                 if (name is null || !TryParseKey(name, out var key))
                 {
-                    problems.Add($"{prop.Name} names an unknown key {item.GetRawText()}");
+                    problems.Add($"{actionName} names an unknown key {item.GetRawText()}");
                     bad = true;
                     break;
                 }

@@ -74,7 +74,7 @@ public sealed class OptionsTests : IDisposable
         o.SetKeys(DriveAction.ResetCar);
         var path = Path.Combine(dir, OptionsFile.FileName);
         Assert.True(OptionsFile.Save(path, o, null));
-        Assert.False(System.IO.File.Exists(path + ".tmp"));
+        Assert.Single(Directory.GetFiles(dir)); // no temporary file left
 
         var log = new DevLog();
         var capture = new CaptureLogSink();
@@ -98,6 +98,8 @@ public sealed class OptionsTests : IDisposable
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"W\", \"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"keys\": {\"Accelerate\": [\"\\ud800\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"keys\": {\"\\udc00\": [\"W\"]}, \"fullScreen\": true}", "no action")]
     public void A_bad_file_or_value_falls_back_to_the_defaults_with_one_log_line(string text, string problem)
     {
         var log = new DevLog();
@@ -113,6 +115,51 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.Up, Key.W }, o.KeysFor(DriveAction.Accelerate));
         // Good values beside a bad one still count; a file that is not an object at all gives only defaults.
         Assert.Equal(text.Contains("fullScreen", StringComparison.Ordinal), o.FullScreen);
+    }
+
+    [Theory]
+    [InlineData("too large")]
+    [InlineData("not UTF-8")]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public void A_file_that_is_no_options_file_at_all_gives_the_defaults_without_waiting(string what)
+    {
+        var path = Path.Combine(dir, OptionsFile.FileName);
+        switch (what)
+        {
+            case "too large": System.IO.File.WriteAllText(path, "{\"fullScreen\": true," + new string(' ', (int)OptionsFile.MaxBytes) + "}"); break;
+            case "not UTF-8": System.IO.File.WriteAllBytes(path, new byte[] { (byte)'{', 0xFF, 0xFE, (byte)'}' }); break;
+            case "a named pipe":
+                if (OperatingSystem.IsWindows()) return;
+                using (var mk = Process.Start("mkfifo", path)) mk.WaitForExit();
+                break;
+            case "a folder": Directory.CreateDirectory(path); break;
+        }
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        DesktopOptions? o = null;
+        var reader = new Thread(() => o = OptionsFile.Load(path, log)) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(10)), "reading options.json waited");
+        Assert.False(o!.FullScreen);
+        var line = Assert.Single(capture.Entries);
+        Assert.Contains("options.json could not be read", line.Message, StringComparison.Ordinal);
+        // Whatever stood there does not stop the next save.
+        Assert.True(OptionsFile.Save(path, new DesktopOptions { FullScreen = true }, log));
+        Assert.True(OptionsFile.Load(path, null).FullScreen);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        var path = Path.Combine(dir, OptionsFile.FileName);
+        System.IO.File.WriteAllText(path, "{\"fullScreen\": true}", new System.Text.UTF8Encoding(true));
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        Assert.True(OptionsFile.Load(path, log).FullScreen);
+        Assert.Empty(capture.Entries);
     }
 
     [Fact]
