@@ -34,6 +34,9 @@ public static class CommandLine
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
         window size and keys are kept in options.json in the data folder.
+
+        Exit codes: 0 done; 1 crashed or could not do what was asked; 2 bad command line;
+        3 no display for a window; 4 another copy is running with this data folder.
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
