@@ -24,6 +24,7 @@ public sealed class SettingsStore
     private readonly DevLog? log;
     private readonly Func<string, Stream> openTempFile;
     private readonly Func<string, byte[]>? readFile;
+    private const int ProbeBytes = 4096;
     private bool writeFailureReported;
 
     // The file on disk is a good save (read whole at start, or written by this run), so it may become the backup.
@@ -164,8 +165,6 @@ public sealed class SettingsStore
     /// player at once, not after the first ride: a file of its own (a name no other write uses) is written and
     /// removed again.
     /// </summary>
-    private const int ProbeBytes = 4096;
-
     private void ProbeWritable()
     {
         var probe = SafeFile.TempPathFor(FilePath!, "probe");
