@@ -23,6 +23,7 @@ public sealed class ObjectiveLevelTests : EnglishNumbers
         using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0) }, 2)));
         PlayerHandler.SelectedCar = 3;
         host.Engine.Settings.SetInt("SelectedCar", 3);
+        CarsDatabase.instance!.GetCarById(3)!.isBought = true; // a stored car must be bought to be kept
         MiniCity.Play(host, 1);
 
         var car = PlayerHandler.instance!.GetSelectedCar()!;
