@@ -30,6 +30,7 @@ public static class CommandLine
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
+          --version           print the version and the commit it was built from
           --help              show this help
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
@@ -47,6 +48,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h" or "-?": s.Help = true; break;
+                case "--version": s.Version = true; break;
                 case "--windowed": s.FullScreen = false; break;
                 case "--fullscreen": s.FullScreen = true; break;
                 case "--dev": s.Developer = true; break;

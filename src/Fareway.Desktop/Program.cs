@@ -20,6 +20,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (launch.Version)
+        {
+            Console.WriteLine(BuildInfo.Display);
+            return 0;
+        }
 
         if (!launch.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {

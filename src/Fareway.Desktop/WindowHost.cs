@@ -13,7 +13,8 @@ namespace Fareway.Desktop;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "Fareway";
+    /// <summary>The window's title: the game and its version, so a screenshot of the desktop names the build.</summary>
+    public static string Title => $"Fareway {BuildInfo.Version}";
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
