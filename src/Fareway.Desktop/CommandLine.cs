@@ -31,6 +31,7 @@ public static class CommandLine
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
           --version           print the version and the commit it was built from
+          --export-icon FILE  write the game's icon as a PNG to FILE and stop (for packaging)
           --help              show this help
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
@@ -71,6 +72,10 @@ public static class CommandLine
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
+                    break;
+                case "--export-icon":
+                    if (!TakeValue(args, ref i, a, out var icon, out error)) return null;
+                    s.ExportIconPath = icon;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;

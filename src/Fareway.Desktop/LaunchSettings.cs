@@ -18,6 +18,9 @@ public sealed class LaunchSettings
 
     /// <summary>Print the version and commit and stop (--version).</summary>
     public bool Version { get; set; }
+
+    /// <summary>Write the game's icon as a PNG here and stop (--export-icon), for packaging.</summary>
+    public string? ExportIconPath { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>

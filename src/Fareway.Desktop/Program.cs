@@ -25,6 +25,15 @@ public static class Program
             Console.WriteLine(BuildInfo.Display);
             return 0;
         }
+        if (launch.ExportIconPath is { } iconPath)
+        {
+            bool written;
+            try { written = WindowIcon.Export(iconPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { written = false; }
+            if (written) return 0;
+            Console.Error.WriteLine($"fareway: --export-icon: could not write \"{iconPath}\".");
+            return 1;
+        }
 
         if (!launch.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {

@@ -57,6 +57,7 @@ public sealed class WindowHost : IDisposable
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
             Rl.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
             if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            WindowIcon.Apply();
             nativeOpen = true;
             nativeThread = Environment.CurrentManagedThreadId;
             nativeFullScreen = false;
