@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fareway.Content;
 using Fareway.Platform;
 
 namespace Fareway.Desktop;
@@ -39,6 +40,17 @@ public static class Program
         {
             Console.Error.WriteLine($"fareway: {why}.");
             return WindowRunner.NoDisplayExitCode;
+        }
+        // An installation with a file missing names it instead of starting half a game.
+        if (launch.ContentDirectory is null && InstallCheck.FirstMissingDataFile(ContentFolder.Shipped) is { } missing)
+        {
+            Console.Error.WriteLine($"fareway: the game's data file {missing} is missing; reinstall the game.");
+            return 1;
+        }
+        if (!launch.Headless && InstallCheck.WhyNoGraphicsLibrary() is { } noGraphics)
+        {
+            Console.Error.WriteLine($"fareway: {noGraphics}.");
+            return 1;
         }
 
         GameSession session;
