@@ -15,9 +15,7 @@ public class MinimapMap1Tests
 {
     private static HeadlessHost Level(int level, bool autoplay)
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = level.ToString(CultureInfo.InvariantCulture);
-        if (autoplay) options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = level, Autoplay = autoplay } };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1" && MinimapCamera.Instance?.Car is not null, 600));

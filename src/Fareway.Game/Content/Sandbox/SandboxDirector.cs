@@ -1,15 +1,15 @@
+using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
 namespace Fareway.Content;
 
 /// <summary>
-/// Starts the Sandbox: the car's engine, the camera on the car and, with the launch value "autoplay", the
+/// Starts the Sandbox: the car's engine, the camera on the car and, with the launch's autoplay, the
 /// autodriver on the route to the target; then reports "stoppedInTarget".
 /// </summary>
 public sealed class SandboxDirector : Component
 {
-    public const string AutoplayKey = "autoplay";
     public const string ReportField = "stoppedInTarget";
 
     public CarController car = null!;
@@ -24,7 +24,7 @@ public sealed class SandboxDirector : Component
         car.StartEngine();
         vehicleCamera?.SetCar(car.SceneObject);
         var engine = Engine.Current;
-        autoplay = engine.Options.Launch.TryGetValue(AutoplayKey, out var v) && v.Length > 0 && v != "0";
+        autoplay = GameLaunch.Of(engine).Autoplay;
         if (!autoplay) return;
         engine.Report.Set(ReportField, false);
         GetComponent<AutoDriver>()?.Drive(car, SandboxScene.Route, radius: 2f, speed: 0.15f);

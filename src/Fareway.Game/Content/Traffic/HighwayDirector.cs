@@ -7,15 +7,13 @@ namespace Fareway.Content.Traffic;
 
 /// <summary>
 /// Runs the "Highway" scene: sky and fog of the open country, the selected car shown, started and followed by
-/// the camera; with the launch value "autoplay" the autodriver cruises along the right-hand lane for ever.
+/// the camera; with the launch's autoplay the autodriver cruises along the right-hand lane for ever.
 /// </summary>
 public sealed class HighwayDirector : Component
 {
-    public const string AutoplayKey = "autoplay";
-
     public VehicleCamera? vehicleCamera;
 
-    /// <summary>Cruise even without the launch value (tests).</summary>
+    /// <summary>Cruise even without the launch's autoplay (tests).</summary>
     public bool autoplay;
 
     /// <summary>Cruising speed of the autodriver, km/h.</summary>
@@ -56,8 +54,7 @@ public sealed class HighwayDirector : Component
             c.SceneObject.SetActive(c == car);
         car.StartEngine();
         vehicleCamera?.SetCar(car.SceneObject);
-        var launch = Engine.Current.Options.Launch;
-        if (launch.TryGetValue(AutoplayKey, out var v) && v.Length > 0 && v != "0") autoplay = true;
+        if (GameLaunch.Of(Engine.Current).Autoplay) autoplay = true;
         if (autoplay) driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
     }
 

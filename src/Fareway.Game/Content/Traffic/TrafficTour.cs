@@ -7,12 +7,11 @@ using Fareway.Vehicles;
 namespace Fareway.Content.Traffic;
 
 /// <summary>
-/// Starts the player's car in a traffic scene and hands it to the camera; with the launch value "autoplay" the
+/// Starts the player's car in a traffic scene and hands it to the camera; with the launch's autoplay the
 /// autodriver tours the city from one random drop-off point to the next, through the streets.
 /// </summary>
 public sealed class TrafficTour : Component
 {
-    public const string AutoplayKey = "autoplay";
     private const float CruiseSpeed = 40f;
     private const float LookAhead = 7f;
     private const float StuckSeconds = 10f;
@@ -22,7 +21,7 @@ public sealed class TrafficTour : Component
     public StreetGraph? graph;
     public Vector3[] places = Array.Empty<Vector3>();
 
-    /// <summary>Tour even without the launch value (tests, benchmarks).</summary>
+    /// <summary>Tour even without the launch's autoplay (tests, benchmarks).</summary>
     public bool autoplay;
 
     private CarController? car;
@@ -40,8 +39,7 @@ public sealed class TrafficTour : Component
             c.SceneObject.SetActive(c == car);
         car.StartEngine();
         vehicleCamera?.SetCar(car.SceneObject);
-        var launch = Engine.Current.Options.Launch;
-        if (launch.TryGetValue(AutoplayKey, out var v) && v.Length > 0 && v != "0") autoplay = true;
+        if (GameLaunch.Of(Engine.Current).Autoplay) autoplay = true;
         if (!autoplay) return;
         driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
         driver.cruiseSpeed = CruiseSpeed;
