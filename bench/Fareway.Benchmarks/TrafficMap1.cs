@@ -1,4 +1,5 @@
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Map;
 using Fareway.Content.Traffic;

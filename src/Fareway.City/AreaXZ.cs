@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>An axis-aligned rectangle on the ground plane (x from west to east, z from south to north).</summary>
 public readonly record struct AreaXZ(float MinX, float MinZ, float MaxX, float MaxZ)

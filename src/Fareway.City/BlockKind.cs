@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>What fills a block of the city.</summary>
 public enum BlockKind

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>What the plan says stands on one block ("C3": third column from the west, third row from the south).</summary>
 public sealed class BlockPlan

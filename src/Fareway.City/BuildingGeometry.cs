@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Buildings: a box with a roof, and the few details that tell the styles apart.</summary>
 internal static class BuildingGeometry

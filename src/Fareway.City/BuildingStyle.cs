@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>How one building is detailed.</summary>
 public enum BuildingStyle

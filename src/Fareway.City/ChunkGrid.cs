@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Collects geometry into one mesh builder per tile and render layer, choosing the tile by where a piece
@@ -9,7 +9,7 @@ namespace Fareway.Content.City;
 internal sealed class ChunkGrid
 {
     public const int GroundSlot = 0, BuildingSlot = 1, PropSlot = 2, SmallPropSlot = 3;
-    private static readonly int[] SlotLayers = { RenderLayers.Ground, RenderLayers.Buildings, RenderLayers.Props, RenderLayers.SmallProps };
+    private static readonly int[] SlotLayers = { CityLayers.Ground, CityLayers.Buildings, CityLayers.Props, CityLayers.SmallProps };
     private static readonly string[] SlotNames = { "Ground", "Buildings", "Props", "Details" };
 
     private readonly AreaXZ area;
@@ -63,7 +63,7 @@ internal sealed class ChunkGrid
         }
         if (!Surroundings.IsEmpty)
             foreach (var mesh in Surroundings.BuildAll())
-                chunks.Add(new CityChunk(mesh.Name, RenderLayers.Ground, mesh, -1, -1));
+                chunks.Add(new CityChunk(mesh.Name, CityLayers.Ground, mesh, -1, -1));
         return chunks;
     }
 }

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Everything made from one city plan: the layout, the chunk meshes, the street graph and the traffic network,

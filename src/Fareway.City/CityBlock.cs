@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// One cell of the street grid ("C3": third column from the west, third row from the south): the slab of

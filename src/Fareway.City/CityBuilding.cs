@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A building on a lot: a box footprint with a height, a colour and a style of detail.</summary>
 public sealed class CityBuilding

@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>One merged mesh of the city: one render layer of one square tile.</summary>
 public sealed class CityChunk
@@ -17,7 +17,7 @@ public sealed class CityChunk
     /// <summary>"Buildings 2,3": the layer and the tile (columns from the west, rows from the south).</summary>
     public string Name { get; }
 
-    /// <summary>Render layer (<see cref="RenderLayers"/>).</summary>
+    /// <summary>Render layer (<see cref="CityLayers"/>).</summary>
     public int Layer { get; }
 
     public Mesh Mesh { get; }

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Turns a laid-out city into merged, vertex-coloured, flat-shaded meshes, one per tile and render layer

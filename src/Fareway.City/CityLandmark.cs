@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A landmark standing on its block.</summary>
 public sealed class CityLandmark

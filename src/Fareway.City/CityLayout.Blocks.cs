@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 public sealed partial class CityLayout
 {

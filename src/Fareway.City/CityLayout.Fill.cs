@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 public sealed partial class CityLayout
 {

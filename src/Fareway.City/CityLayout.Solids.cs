@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 public sealed partial class CityLayout
 {

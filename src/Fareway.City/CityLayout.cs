@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Everything a city plan implies, worked out once: the streets with their lanes and nodes, the blocks with

@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The city's colours (vertex colours; the renderers stay white).</summary>
 internal static class CityPalette

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A city as its designer wrote it (see Content/Data/map1.city.json): the street grid, what stands on the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Reads a city plan file (JSON with comments). Every problem gives a message naming the file and the entry

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A laid-out spawn point, drop-off point or car start. <see cref="Position"/> is where the scene object

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A small fixed-seed generator for the city's variety (lot sizes, colours, tree spots). It is local to one

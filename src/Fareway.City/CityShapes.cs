@@ -1,13 +1,13 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// The low-poly pieces the city is made of, on top of <see cref="MeshBuilder"/>. Faces that can never be seen
 /// (the bottom of anything standing on the ground) are left out to save triangles.
 /// </summary>
-internal static class CityShapes
+public static class CityShapes
 {
     /// <summary>
     /// Four strips <paramref name="far"/> wide round the border: the south and north ones run the full width,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A static box collider of the city: centre, full size and turn about +Y in degrees.</summary>
 public sealed record CitySolid(string Name, SolidKind Kind, Vector3 Center, Vector3 Size, float Yaw = 0f)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The figures of a built city (for the report, the benchmark and the tests).</summary>
 public sealed record CityStats

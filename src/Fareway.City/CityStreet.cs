@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A street of the laid-out city: its line, its lanes and the stretch it runs along.</summary>
 public sealed class CityStreet

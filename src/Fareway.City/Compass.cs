@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// The four directions of the city's street grid, clockwise from north. North is +Z, east is +X; the next

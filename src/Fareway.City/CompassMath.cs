@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Turning and measuring with <see cref="Compass"/> directions on the XZ plane.</summary>
 public static class CompassMath

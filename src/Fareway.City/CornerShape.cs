@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>How a block's pavement ends at one of its corners.</summary>
 public enum CornerShape

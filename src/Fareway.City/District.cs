@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The style of the lots a building block lays out by itself (heights, widths, colours, kinds).</summary>
 public enum District

@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The ranges a district lays its lots out with.</summary>
 internal sealed class DistrictStyle

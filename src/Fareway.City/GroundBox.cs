@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A rectangle on the ground turned to any heading, for overlap tests between trigger boxes.</summary>
 internal readonly struct GroundBox

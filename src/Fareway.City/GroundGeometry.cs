@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Asphalt, pavement slabs with kerbs, ground patches, lane markings, stop lines and zebra crossings.</summary>
 internal static class GroundGeometry

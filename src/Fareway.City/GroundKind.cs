@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The surface of a patch of ground laid on a block.</summary>
 public enum GroundKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A junction with traffic lights: its stop lines, wait zones, lights and the phases that cycle them.</summary>
 public sealed class JunctionPlan

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The landmarks: the tower, the fountain, the stadium and the clock tower.</summary>
 internal static class LandmarkGeometry

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The landmarks a block can hold.</summary>
 public enum LandmarkKind

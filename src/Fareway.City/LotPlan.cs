@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A building lot written in the plan, placed relative to its block's centre.</summary>
 public sealed class LotPlan

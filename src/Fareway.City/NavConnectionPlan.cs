@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// One waypoint of the traffic network: a trigger box standing on the road at <see cref="Position"/>, turned to

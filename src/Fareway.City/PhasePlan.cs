@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// One phase of a junction: the wait zones it opens and the lights it turns green, and those it keeps closed

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>How a junction's traffic lights take turns.</summary>
 public enum PhaseStyle

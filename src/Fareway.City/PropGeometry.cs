@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Trees, palms, street lamps, benches, bins, umbrellas, statues, ponds and planters.</summary>
 internal static class PropGeometry

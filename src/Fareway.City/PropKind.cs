@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Small things standing around the city.</summary>
 public enum PropKind

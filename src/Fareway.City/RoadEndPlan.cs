@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A solid wall box just past the last waypoint of a lane leaving the map; traffic cars touching it are removed.</summary>
 public sealed class RoadEndPlan

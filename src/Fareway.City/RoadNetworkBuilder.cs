@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Lays the traffic network over the streets. Along each lane: a waypoint where the lane leaves a junction,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// The network computer-driven traffic follows, as plain data: roads (one per direction of travel per street

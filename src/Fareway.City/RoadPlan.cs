@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A road of the traffic network: the waypoints of one direction of travel on one street segment (all its lanes),

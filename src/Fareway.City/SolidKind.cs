@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>What a static collider of the city stands for.</summary>
 public enum SolidKind

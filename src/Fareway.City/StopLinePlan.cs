@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Where the traffic coming in on one arm of a junction stops.</summary>
 public sealed class StopLinePlan

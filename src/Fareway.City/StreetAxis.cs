@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>Which way a street runs: north–south streets lie at an x, east–west streets at a z.</summary>
 public enum StreetAxis

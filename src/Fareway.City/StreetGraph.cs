@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// Routes over the city's streets. <see cref="TryFindRoute"/> gives the waypoints a car follows along the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A place where streets meet (a junction, a bend) or where a street ends at the map border. Its arms are the

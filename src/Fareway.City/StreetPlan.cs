@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>One street of the plan, as written: a straight line of the grid with its lanes.</summary>
 public sealed class StreetPlan

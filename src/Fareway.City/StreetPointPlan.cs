@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// A place named by its street: how far along it (the z of a north–south street, the x of an east–west one),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>The stretch of a street between two neighbouring nodes. Its start is its south or west end.</summary>
 public sealed class StreetSegment

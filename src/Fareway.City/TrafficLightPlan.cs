@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A traffic light pole on the right-hand pavement beside a stop line, facing the oncoming drivers.</summary>
 public sealed class TrafficLightPlan

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>How the road network for computer-driven traffic is laid out over the streets.</summary>
 public sealed class TrafficSettings

@@ -1,4 +1,4 @@
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>How a car arrives at a waypoint: along its lane, or through a junction straight on, left or right.</summary>
 public enum TurnKind

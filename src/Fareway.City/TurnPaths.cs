@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>
 /// The points a car steers through to turn at a junction. A car steering straight at each next point drives

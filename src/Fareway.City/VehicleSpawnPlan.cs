@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A place along a lane where a traffic car may appear, and the waypoint it drives to first.</summary>
 public sealed class VehicleSpawnPlan

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Fareway.Content.City;
+namespace Fareway.City;
 
 /// <summary>A trigger box just before a stop line: closed, it holds the traffic in front of it.</summary>
 public sealed class WaitZonePlan

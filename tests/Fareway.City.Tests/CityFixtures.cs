@@ -1,7 +1,7 @@
 using System.Numerics;
-using Fareway.Content.City;
+using Fareway.City;
 
-namespace Fareway.Game.Tests.City;
+namespace Fareway.City.Tests;
 
 /// <summary>The shipped Map1 city (built once for all tests) and a small town plan that tests vary.</summary>
 internal static class CityFixtures

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Fareway.Content;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Platform;
-using static Fareway.Game.Tests.City.CityFixtures;
+using static Fareway.City.Tests.CityFixtures;
 
-namespace Fareway.Game.Tests.City;
+namespace Fareway.City.Tests;
 
 public class CityGeometryTests
 {
@@ -16,8 +15,8 @@ public class CityGeometryTests
         Assert.True(Map1.Stats.Triangles <= 45_000, $"{Map1.Stats.Triangles} triangles");
         Assert.True(Chunks.Count >= 20, "the city should be cut into tiles");
         Assert.All(Chunks, c => Assert.True(c.Mesh.VertexCount <= Mesh.MaxVertices));
-        Assert.All(Chunks, c => Assert.Contains(c.Layer, new[] { RenderLayers.Ground, RenderLayers.Buildings, RenderLayers.Props, RenderLayers.SmallProps }));
-        foreach (var layer in new[] { RenderLayers.Ground, RenderLayers.Buildings, RenderLayers.Props, RenderLayers.SmallProps })
+        Assert.All(Chunks, c => Assert.Contains(c.Layer, new[] { CityLayers.Ground, CityLayers.Buildings, CityLayers.Props, CityLayers.SmallProps }));
+        foreach (var layer in new[] { CityLayers.Ground, CityLayers.Buildings, CityLayers.Props, CityLayers.SmallProps })
             Assert.Contains(Chunks, c => c.Layer == layer);
         Assert.Equal(Chunks.Count, Chunks.Select(c => c.Name).Distinct().Count());
     }
@@ -87,7 +86,7 @@ public class CityGeometryTests
         var p = new Vector2(x, z);
         foreach (var c in Chunks)
         {
-            if (c.Layer != RenderLayers.Ground) continue;
+            if (c.Layer != CityLayers.Ground) continue;
             var b = c.Bounds;
             if (x < b.Min.X || x > b.Max.X || z < b.Min.Z || z > b.Max.Z) continue;
             var m = c.Mesh;
@@ -130,12 +129,12 @@ public class CityGeometryTests
     [Fact]
     public void Flat_pieces_face_up_and_building_walls_face_out_of_their_building()
     {
-        foreach (var c in Chunks.Where(c => c.Layer == RenderLayers.Ground))
+        foreach (var c in Chunks.Where(c => c.Layer == CityLayers.Ground))
             Assert.All(c.Mesh.Normals, n => Assert.True(n.Y > -0.01f, $"{c.Name} has a face turned down"));
 
         float ground = Map1Layout.Plan.KerbHeight;
         int walls = 0, roofs = 0;
-        foreach (var c in Chunks.Where(c => c.Layer == RenderLayers.Buildings))
+        foreach (var c in Chunks.Where(c => c.Layer == CityLayers.Buildings))
         {
             var m = c.Mesh;
             for (int i = 0; i < m.Indices.Length; i += 3)

@@ -1,6 +1,6 @@
-using Fareway.Content.City;
+using Fareway.City;
 
-namespace Fareway.Game.Tests.City;
+namespace Fareway.City.Tests;
 
 public class CityPlanFileTests
 {
@@ -130,7 +130,7 @@ public class CityPlanFileTests
     [Theory]
     [InlineData("{ this is not json", "not valid JSON")]
     [InlineData("[1, 2, 3]", "the file must hold one JSON object")]
-    public void A_damaged_file_gives_one_message_and_an_empty_city_that_still_builds(string text, string expected)
+    public void A_damaged_file_gives_one_message_and_an_empty_city(string text, string expected)
     {
         var problems = new List<string>();
         var plan = CityPlanFile.Parse(text, "broken.city.json", problems);
@@ -140,9 +140,6 @@ public class CityPlanFileTests
         var assets = CityAssets.Create(plan);
         Assert.Empty(assets.Layout.Streets);
         Assert.Null(assets.Layout.FreeRideStart);
-        var root = new Fareway.Platform.SceneObject("Scene");
-        CityBuilder.Build(assets, root);
-        Assert.Empty(root.FindChild(CityBuilder.SpawnsName)!.Transform.Children);
     }
 
     [Fact]

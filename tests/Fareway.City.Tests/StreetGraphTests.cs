@@ -1,8 +1,8 @@
 using System.Numerics;
-using Fareway.Content.City;
-using static Fareway.Game.Tests.City.CityFixtures;
+using Fareway.City;
+using static Fareway.City.Tests.CityFixtures;
 
-namespace Fareway.Game.Tests.City;
+namespace Fareway.City.Tests;
 
 public class StreetGraphTests
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Minimap;
 using Fareway.Core;
@@ -66,7 +67,7 @@ public class MinimapMap1Tests
     [Fact]
     public void The_flat_map_covers_the_city_in_a_few_small_unlit_meshes_below_the_ground()
     {
-        var layout = Fareway.Game.Tests.City.CityFixtures.Map1Layout;
+        var layout = Fareway.City.Tests.CityFixtures.Map1Layout;
         var meshes = MinimapMeshes.For(layout);
         Assert.Same(meshes, MinimapMeshes.For(layout)); // made once per city
         Assert.InRange(meshes.Count, 2, 30);

@@ -1,3 +1,4 @@
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Menus;
 using Fareway.Content.Minimap;
