@@ -1,10 +1,11 @@
 using Fareway.Core;
 using Fareway.Levels;
 using Fareway.Platform;
+using Fareway.Rides;
 using Fareway.Util;
 using Fareway.Vehicles;
 
-namespace Fareway.Content.Rides;
+namespace Fareway.Levels;
 
 /// <summary>
 /// Starts a driving scene that carries its own level controller (the sandboxes): initialises it, places and

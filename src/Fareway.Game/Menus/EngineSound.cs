@@ -2,7 +2,7 @@ using Fareway.Content.Sounds;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
-namespace Fareway.Content.Cars;
+namespace Fareway.Menus;
 
 /// <summary>The engine's hum: runs while the engine does, its pitch rising with the car's speed.</summary>
 public sealed class EngineSound : Component

@@ -4,9 +4,10 @@ using Fareway.Core;
 using Fareway.Levels;
 using Fareway.Platform;
 using Fareway.Rides;
+using Fareway.Util;
 using Fareway.Vehicles;
 
-namespace Fareway.Util;
+namespace Fareway.Rides;
 
 /// <summary>
 /// Plays rides through the real controls (for tests and --autoplay): drives to the passenger the arrow points

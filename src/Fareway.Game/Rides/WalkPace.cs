@@ -1,7 +1,7 @@
 using Fareway.Content.Models;
 using Fareway.Platform;
 
-namespace Fareway.Content.Rides;
+namespace Fareway.Rides;
 
 /// <summary>Plays the walk at the pace the passenger really walks, so the feet do not slide.</summary>
 public sealed class WalkPace : Component

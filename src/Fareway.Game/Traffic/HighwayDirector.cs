@@ -1,9 +1,10 @@
 using System.Numerics;
+using Fareway.Content.Traffic;
 using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
-namespace Fareway.Content.Traffic;
+namespace Fareway.Traffic;
 
 /// <summary>
 /// Runs the "Highway" scene: sky and fog of the open country, the selected car shown, started and followed by

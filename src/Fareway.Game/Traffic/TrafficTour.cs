@@ -4,7 +4,7 @@ using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
-namespace Fareway.Content.Traffic;
+namespace Fareway.Traffic;
 
 /// <summary>
 /// Starts the player's car in a traffic scene and hands it to the camera; with the launch's autoplay the

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Fareway.Content.Ui;
+using Fareway.Content;
 using Fareway.Platform;
 using Fareway.Util;
 
-namespace Fareway.Content.Minimap;
+namespace Fareway.Util;
 
 /// <summary>
 /// The developer's tools in a level: on the HUD, a group shown only in developer mode (--dev) with the

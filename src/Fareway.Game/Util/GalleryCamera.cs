@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fareway.Content.Models;
 using Fareway.Platform;
 
-namespace Fareway.Content.Models;
+namespace Fareway.Util;
 
 /// <summary>
 /// The model gallery's camera. It shows the whole row for <see cref="OverviewFrames"/> frames, then visits each

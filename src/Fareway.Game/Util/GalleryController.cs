@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Content;
+namespace Fareway.Util;
 
 /// <summary>
 /// Runs the render gallery: sets its sky and fog, keeps the minimap camera over the car, shows the frame rate,

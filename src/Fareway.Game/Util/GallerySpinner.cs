@@ -1,6 +1,6 @@
 using Fareway.Platform;
 
-namespace Fareway.Content;
+namespace Fareway.Util;
 
 /// <summary>Turns its object about the up axis (the gallery's turntable).</summary>
 public sealed class GallerySpinner : Component

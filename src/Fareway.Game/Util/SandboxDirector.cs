@@ -1,8 +1,9 @@
+using Fareway.Content;
 using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
-namespace Fareway.Content;
+namespace Fareway.Util;
 
 /// <summary>
 /// Starts the Sandbox: the car's engine, the camera on the car and, with the launch's autoplay, the

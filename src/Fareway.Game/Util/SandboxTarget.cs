@@ -2,7 +2,7 @@ using System.Numerics;
 using Fareway.Platform;
 using Fareway.Vehicles;
 
-namespace Fareway.Content;
+namespace Fareway.Util;
 
 /// <summary>The Sandbox's target box: notes (and logs) when a car stands still with its centre inside it.</summary>
 public sealed class SandboxTarget : Component

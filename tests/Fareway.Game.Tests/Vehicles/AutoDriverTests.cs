@@ -2,6 +2,7 @@ using System.Numerics;
 using Fareway.Content;
 using Fareway.Core;
 using Fareway.Platform;
+using Fareway.Util;
 using Fareway.Vehicles;
 
 namespace Fareway.Game.Tests.Vehicles;

@@ -6,6 +6,7 @@ using Fareway.Content.Rides;
 using Fareway.Content.Ui;
 using Fareway.Levels;
 using Fareway.Platform;
+using Fareway.Rides;
 using Fareway.Util;
 
 namespace Fareway.Content.Map;
