@@ -6,7 +6,8 @@ namespace Fareway.City;
 
 /// <summary>
 /// Reads a city plan file (JSON with comments). Every problem gives a message naming the file and the entry
-/// ("map1.city.json: spawn 7: not on a pavement"); a bad entry is left out and the rest still loads. This
+/// ("map1.city.json: spawn 7: not on a pavement"); a bad entry is left out and the rest still loads (through the
+/// engine's content reader, in its plain wording). This
 /// reader checks each entry on its own; <see cref="CityLayout"/> checks how entries fit together.
 /// </summary>
 public static class CityPlanFile
@@ -25,6 +26,9 @@ public static class CityPlanFile
     private static readonly string[] StyleNames = { "shop", "office", "apartment", "house", "warehouse" };
     private static readonly string[] PhaseNames = { "axes", "approaches" };
 
+    /// <summary>What a file that cannot be read at all leaves.</summary>
+    private const string EmptyCity = "; the city is empty";
+
     /// <summary>Where the shipped Map1 plan lies beside the game.</summary>
     public static string Map1Path => Path.Combine(AppContext.BaseDirectory, "Content", "Data", Map1FileName);
 
@@ -32,48 +36,21 @@ public static class CityPlanFile
     {
         ArgumentNullException.ThrowIfNull(problems);
         string fileName = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{fileName}: cannot be read ({ex.Message}); the city is empty.");
-            return new CityPlan { FileName = fileName };
-        }
-        return Parse(text, fileName, problems);
+        var text = ContentReader.ReadText(path, fileName, EmptyCity, problems);
+        return text is null ? new CityPlan { FileName = fileName } : Parse(text, fileName, problems);
     }
 
     public static CityPlan Parse(string text, string fileName, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"{fileName}: not valid JSON ({ex.Message}); the city is empty.");
-            return new CityPlan { FileName = fileName };
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                problems.Add($"{fileName}: the file must hold one JSON object; the city is empty.");
-                return new CityPlan { FileName = fileName };
-            }
-            return ReadPlan(root, fileName, problems);
-        }
+        using var doc = ContentReader.ParseObject(text, fileName, EmptyCity, problems);
+        return doc is null ? new CityPlan { FileName = fileName } : ReadPlan(doc.RootElement, fileName, problems);
     }
 
     private static CityPlan ReadPlan(JsonElement root, string file, List<string> problems)
     {
         var defaults = new CityPlan();
-        var top = new PlanEntryReader(root, file, "settings", problems);
+        var top = new ContentEntry(root, $"{file}: settings", problems);
         top.CheckKnown("name", "seed", "laneWidth", "shoulderWidth", "pavementWidth", "kerbHeight", "cornerRadius", "crossingWidth",
             "chunkSize", "border", "streets", "defaultBlock", "defaultEdgeBlock", "blocks", "spawns", "destinations", "playerStarts",
             "freeRideStart", "traffic");
@@ -83,7 +60,7 @@ public static class CityPlanFile
         Compass? sea = null;
         if (top.TryGetObject("border", out var b))
         {
-            var r = new PlanEntryReader(b, file, "border", problems);
+            var r = new ContentEntry(b, $"{file}: border", problems);
             r.CheckKnown("minX", "maxX", "minZ", "maxZ", "wallHeight", "sea");
             var area = new AreaXZ(r.Number("minX", border.MinX, -5000, 5000, true), r.Number("minZ", border.MinZ, -5000, 5000, true),
                 r.Number("maxX", border.MaxX, -5000, 5000, true), r.Number("maxZ", border.MaxZ, -5000, 5000, true));
@@ -98,7 +75,7 @@ public static class CityPlanFile
         var traffic = defaults.Traffic;
         if (top.TryGetObject("traffic", out var t))
         {
-            var r = new PlanEntryReader(t, file, "traffic", problems);
+            var r = new ContentEntry(t, $"{file}: traffic", problems);
             r.CheckKnown("phases", "phaseDuration", "phasePause", "connectionSpacing");
             traffic = new TrafficSettings
             {
@@ -194,7 +171,7 @@ public static class CityPlanFile
         }
         if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(n.GetString()))
             where = $"street \"{n.GetString()!.Trim()}\"";
-        var r = new PlanEntryReader(e, file, where, problems);
+        var r = new ContentEntry(e, $"{file}: {where}", problems);
         r.CheckKnown("name", "axis", "at", "lanes", "from", "to", "note");
         var street = new StreetPlan
         {
@@ -219,7 +196,7 @@ public static class CityPlanFile
 
     private static BlockPlan? ReadBlock(JsonElement e, string file, string where, int index, List<string> problems, bool needsName)
     {
-        var r = new PlanEntryReader(e, file, where, problems);
+        var r = new ContentEntry(e, $"{file}: {where}", problems);
         r.CheckKnown("block", "kind", "district", "landmark", "lots", "fill", "note");
         string name = "";
         if (needsName)
@@ -263,7 +240,7 @@ public static class CityPlanFile
             problems.Add($"{file}: {where}: must be an object; left out.");
             return null;
         }
-        var r = new PlanEntryReader(e, file, where, problems);
+        var r = new ContentEntry(e, $"{file}: {where}", problems);
         r.CheckKnown("x", "z", "width", "depth", "height", "color", "style", "note");
         Color? color = null;
         var text = r.Text("color");
@@ -291,7 +268,7 @@ public static class CityPlanFile
         return lot;
     }
 
-    private static List<StreetPointPlan> ReadPoints(PlanEntryReader top, string field, string entryName, string file,
+    private static List<StreetPointPlan> ReadPoints(ContentEntry top, string field, string entryName, string file,
         List<string> problems, bool allowLane)
     {
         var into = new List<StreetPointPlan>();
@@ -313,7 +290,7 @@ public static class CityPlanFile
 
     private static StreetPointPlan? ReadPoint(JsonElement e, string file, string where, int index, List<string> problems, bool allowLane)
     {
-        var r = new PlanEntryReader(e, file, where, problems);
+        var r = new ContentEntry(e, $"{file}: {where}", problems);
         if (allowLane) r.CheckKnown("street", "at", "side", "lane", "note");
         else r.CheckKnown("street", "at", "side", "note");
         var point = new StreetPointPlan
