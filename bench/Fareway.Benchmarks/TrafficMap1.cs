@@ -16,7 +16,6 @@ public static class TrafficMap1
 {
     public static HeadlessHost FreeRide(int maxCityCars, bool autoplay, float frameTime = 1f / 60f, ulong seed = 1)
     {
-        HeadlessHost.KeepStoreInMemory = true;
         var options = new EngineOptions { Seed = seed };
         options.Launch[GameScenes.StartSceneKey] = ""; // stay in Boot; free ride is started below
         if (autoplay) options.Launch["autoplay"] = "1";
@@ -24,7 +23,7 @@ public static class TrafficMap1
         {
             GameScenes.Register(engine);
             engine.Scenes.Add(Map1Scene.Name, ctx => Build(ctx, maxCityCars));
-        }, options, frameTime);
+        }, options, frameTime, keepStoreInMemory: true);
         host.Load(GameScenes.Boot);
         host.Step();
         LevelManager.Instance!.LoadFreeRide();

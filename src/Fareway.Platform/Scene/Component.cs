@@ -47,6 +47,9 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? AttachedObject => sceneObject;
+
     internal bool CanRunHooks => enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyRequested: false, IsBorn: true };
 
     // ---- hooks -------------------------------------------------------------------------------------------
