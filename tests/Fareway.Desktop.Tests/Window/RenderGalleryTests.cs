@@ -3,7 +3,7 @@ using Fareway.Content;
 using Fareway.Desktop;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The gallery scene and the silent audio path, headless: what works without a window or a sound card.</summary>
 public sealed class RenderGalleryTests
