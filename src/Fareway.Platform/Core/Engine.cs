@@ -276,8 +276,27 @@ public sealed class Engine : IDisposable
             c.Created = true;
             Call(c, Hook.Create);
         }
-        foreach (var c in created)
-            if (!c.EnabledStateNotified && c.CanRunHooks) { c.EnabledStateNotified = true; Call(c, Hook.Enable); }
+        foreach (var c in created) EnableAtBirth(c);
+    }
+
+    /// <summary>
+    /// OnEnable for a component just created that can run hooks. One whose object was destroyed during the
+    /// creation (a second copy of a singleton removing itself) gets no OnEnable, but if it was enabled on an active
+    /// object it still gets its OnDisable when the destruction completes: work tied to disabling (a save) must
+    /// not be lost because the object went away at once.
+    /// </summary>
+    private void EnableAtBirth(Component c)
+    {
+        if (c.EnabledStateNotified) return;
+        if (c.CanRunHooks)
+        {
+            c.EnabledStateNotified = true;
+            Call(c, Hook.Enable);
+        }
+        else if (c.Created && c.Enabled && c.SceneObject.IsDestroyRequested && c.SceneObject.ActiveInHierarchy)
+        {
+            c.DisableOwed = true;
+        }
     }
 
     private void Register(SceneObject obj, List<Component> created)
@@ -309,7 +328,7 @@ public sealed class Engine : IDisposable
         Enlist(c);
         c.Created = true;
         Call(c, Hook.Create);
-        if (!c.EnabledStateNotified && c.CanRunHooks) { c.EnabledStateNotified = true; Call(c, Hook.Enable); }
+        EnableAtBirth(c);
     }
 
     internal void AddRoot(SceneObject obj)
@@ -380,9 +399,10 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.EnabledStateNotified)
+            if (c.EnabledStateNotified || c.DisableOwed)
             {
                 c.EnabledStateNotified = false;
+                c.DisableOwed = true;
                 Call(c, Hook.Disable);
             }
         }

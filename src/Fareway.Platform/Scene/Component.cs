@@ -16,6 +16,7 @@ public abstract class Component
     internal bool Started;
     internal bool Created;
     internal bool EnabledStateNotified;  // OnEnable ran and OnDisable has not yet
+    internal bool DisableOwed;           // destroyed while being created, enabled: OnDisable still runs at destruction
     internal HookMask Hooks;
 
     /// <summary>The object this component is attached to.</summary>
