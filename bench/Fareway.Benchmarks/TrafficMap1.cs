@@ -17,14 +17,13 @@ public static class TrafficMap1
 {
     public static HeadlessHost FreeRide(int maxCityCars, bool autoplay, float frameTime = 1f / 60f, ulong seed = 1)
     {
-        HeadlessHost.KeepStoreInMemory = true;
         // Stays in Boot; free ride is started below.
         var options = new EngineOptions { Seed = seed, LaunchRecord = new GameLaunch { Scene = GameScenes.Boot, Autoplay = autoplay } };
         var host = new HeadlessHost(engine =>
         {
             GameScenes.Register(engine);
             engine.Scenes.Add(Map1Scene.Name, ctx => Build(ctx, maxCityCars));
-        }, options, frameTime);
+        }, options, frameTime, keepStoreInMemory: true);
         host.Load(GameScenes.Boot);
         host.Step();
         LevelManager.Instance!.LoadFreeRide();

@@ -24,7 +24,7 @@ public class CityGeometryTests
     [Fact]
     public void A_street_level_chase_camera_looking_300_m_sees_well_under_20k_triangles_after_chunk_culling()
     {
-        int worst = 0;
+        int worst = 0, mostChunks = 0;
         string where = "";
         foreach (var seg in Map1Layout.Segments)
         {
@@ -36,19 +36,18 @@ public class CityGeometryTests
                 {
                     var car = Map1Layout.LanePoint(seg, forward, s, 0);
                     var eye = car - dir * 6f + new Vector3(0f, 2.8f, 0f);
-                    int seen = VisibleTriangles(eye, dir + new Vector3(0f, -0.12f, 0f), 300f);
+                    int seen = VisibleTriangles(eye, dir + new Vector3(0f, -0.12f, 0f), 300f, out int chunks);
+                    mostChunks = Math.Max(mostChunks, chunks);
                     if (seen > worst) { worst = seen; where = $"{seg.Name} at {s:0}"; }
                 }
             }
         }
-        Assert.True(worst < 17_000, $"{worst} triangles in view on {where} ({VisibleChunks} chunks at most)");
+        Assert.True(worst < 17_000, $"{worst} triangles in view on {where} ({mostChunks} chunks at most)");
         Assert.True(worst > 2_000, "the view test must see something");
     }
 
     /// <summary>Triangles of the chunks whose bounds touch a 60° (16:9) view frustum reaching <paramref name="far"/>.</summary>
-    private static int VisibleChunks;
-
-    private static int VisibleTriangles(Vector3 eye, Vector3 look, float far)
+    private static int VisibleTriangles(Vector3 eye, Vector3 look, float far, out int chunksSeen)
     {
         var f = Vector3.Normalize(look);
         var r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
@@ -62,7 +61,8 @@ public class CityGeometryTests
             (Vector3.Normalize(f * tv + u), 0f), (Vector3.Normalize(f * tv - u), 0f),
         };
         for (int i = 2; i < planes.Length; i++) planes[i].d = -Vector3.Dot(planes[i].n, eye);
-        int total = 0, chunksSeen = 0;
+        int total = 0;
+        chunksSeen = 0;
         foreach (var c in Chunks)
         {
             var b = c.Bounds;
@@ -75,7 +75,6 @@ public class CityGeometryTests
             }
             if (!outside) { total += c.TriangleCount; chunksSeen++; }
         }
-        VisibleChunks = Math.Max(VisibleChunks, chunksSeen);
         return total;
     }
 

@@ -161,10 +161,10 @@ public class MinimapMap1Tests
             }
         }
         Round();
-        Assert.Equal(0, Allocations.Steady(Round, rounds: 4));
+        Assert.Equal(0, Allocations.Steady(Round));
 
         RouteTrail.Instance!.ShowRoutes();
         Round();
-        Assert.Equal(0, Allocations.Steady(Round, rounds: 4));
+        Assert.Equal(0, Allocations.Steady(Round));
     }
 }

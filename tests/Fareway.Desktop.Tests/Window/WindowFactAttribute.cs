@@ -1,6 +1,6 @@
 using Fareway.Desktop;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>
 /// A test that opens a real window. Without a display it is skipped with the reason, unless

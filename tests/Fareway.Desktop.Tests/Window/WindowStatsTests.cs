@@ -1,6 +1,6 @@
 using Fareway.Desktop;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The window's report figures: over the second half of the run, in memory that does not grow with it.</summary>
 public class WindowStatsTests

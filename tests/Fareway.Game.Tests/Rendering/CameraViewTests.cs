@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Game.Tests.Rendering;
 
 /// <summary>The view and projection the window draws with, checked as numbers.</summary>
 public sealed class CameraViewTests

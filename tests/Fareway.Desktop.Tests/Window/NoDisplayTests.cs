@@ -1,8 +1,10 @@
 using Fareway.Desktop;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>Without a display to open a window on, the game says so in one line and exits with code 3 (never a native crash).</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class NoDisplayTests
 {
     [Theory]

@@ -2,15 +2,17 @@ using System.Diagnostics;
 using System.Numerics;
 using Fareway.Desktop;
 using Fareway.Platform;
-using static Fareway.Game.Tests.Desktop.WindowTestSupport;
+using static Fareway.Desktop.Tests.WindowTestSupport;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>
 /// Real key presses and clicks sent to the window through the X server (xdotool), read by the game through
 /// the same frame loop: Esc reaches the game instead of closing the window, F11 and Alt+Enter toggle full
 /// screen, a click presses a button.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowInputTests
 {
     private static void Xdo(params string[] args)

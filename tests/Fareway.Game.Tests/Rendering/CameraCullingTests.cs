@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Game.Tests.Rendering;
 
 /// <summary>What a camera decides to draw: its layer mask, per-layer cull distances and the view, over renderers of a tiny scene.</summary>
 public sealed class CameraCullingTests

@@ -4,14 +4,16 @@ using Fareway.Content;
 using Fareway.Core;
 using Fareway.Desktop;
 using Fareway.Platform;
-using static Fareway.Game.Tests.Desktop.WindowTestSupport;
+using static Fareway.Desktop.Tests.WindowTestSupport;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>
 /// The game as a player starts it: the real scenes through the command-line session in a real window, the
 /// screenshot read back and checked where sky, ground and the car must be, and the report's figures.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "fareway-window-" + Guid.NewGuid().ToString("N"));

@@ -4,7 +4,7 @@ using Fareway.Desktop;
 using Fareway.Platform;
 using Fareway.Util;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The gallery scene and the silent audio path, headless: what works without a window or a sound card.</summary>
 public sealed class RenderGalleryTests

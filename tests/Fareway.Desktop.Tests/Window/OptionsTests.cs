@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Fareway.Desktop;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The player's desktop options: their ranges, options.json, and key bindings reaching the input map.</summary>
 public sealed class OptionsTests : IDisposable

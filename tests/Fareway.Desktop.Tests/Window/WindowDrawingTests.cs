@@ -1,11 +1,13 @@
 using System.Numerics;
 using Fareway.Desktop;
 using Fareway.Platform;
-using static Fareway.Game.Tests.Desktop.WindowTestSupport;
+using static Fareway.Desktop.Tests.WindowTestSupport;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>What the window draws, read back pixel by pixel from small scenes built in the test.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class WindowDrawingTests
 {
     private static Mesh Box(Vector3 size, Color color)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fareway.Desktop;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>Helpers for tests that draw in a real window and read the pixels back.</summary>
 public static class WindowTestSupport

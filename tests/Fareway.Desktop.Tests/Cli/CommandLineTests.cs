@@ -1,9 +1,10 @@
 using System.Text.Json;
 using Fareway.Desktop;
-using Fareway.Game.Tests.Support;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Cli;
+namespace Fareway.Desktop.Tests.Cli;
 
+[Collection(ProcessWideCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -1,7 +1,7 @@
 using Fareway.Desktop;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The window's keys, pad buttons and axes as the game sees them.</summary>
 public sealed class InputMappingTests

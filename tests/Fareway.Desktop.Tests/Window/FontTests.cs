@@ -1,6 +1,6 @@
 using Fareway.Desktop;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The UI font: read out of the font package's assembly, drawn at the atlas size nearest the wanted size.</summary>
 public sealed class FontTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fareway.Content;
 using Fareway.Platform;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Game.Tests.Rendering;
 
 /// <summary>The pictures drawn at start, and the painter they are drawn with.</summary>
 public sealed class PictureTests

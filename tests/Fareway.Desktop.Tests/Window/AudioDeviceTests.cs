@@ -1,14 +1,16 @@
 using System.Runtime.InteropServices;
 using Fareway.Desktop;
 using Fareway.Platform;
+using Fareway.Desktop.Tests.Support;
 
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>
 /// Sounds through raylib's audio device. A machine without a sound card gets ALSA's null output for this test
 /// (an .asoundrc in a home folder of its own), so play, pause, resume and stop really go through the device.
 /// The null output swallows sound at once, so the test follows what was sent to the device, not what is heard.
 /// </summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed partial class AudioDeviceTests
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

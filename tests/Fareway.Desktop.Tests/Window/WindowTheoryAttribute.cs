@@ -1,4 +1,4 @@
-namespace Fareway.Game.Tests.Desktop;
+namespace Fareway.Desktop.Tests;
 
 /// <summary>The theory form of <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
