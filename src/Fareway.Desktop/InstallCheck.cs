@@ -1,5 +1,5 @@
 using Fareway.Content;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Vehicles;
 
 namespace Fareway.Desktop;

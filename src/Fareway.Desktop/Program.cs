@@ -42,7 +42,7 @@ public static class Program
             return WindowRunner.NoDisplayExitCode;
         }
         // An installation with a file missing names it instead of starting half a game.
-        if (launch.ContentDirectory is null && InstallCheck.FirstMissingDataFile(ContentFolder.Shipped) is { } missing)
+        if (launch.Game.ContentFolder is null && InstallCheck.FirstMissingDataFile(ContentFolder.Shipped) is { } missing)
         {
             Console.Error.WriteLine($"fareway: the game's data file {missing} is missing; reinstall the game.");
             return 1;

@@ -19,6 +19,7 @@ public abstract class Component
     internal bool Started;
     internal bool Created;
     internal bool EnabledStateNotified;  // OnEnable ran and OnDisable has not yet
+    internal bool DisableOwed;           // destroyed while being created, enabled: OnDisable still runs at destruction
     internal HookMask Hooks;
 
     /// <summary>The object this component is attached to.</summary>
@@ -49,6 +50,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyRequested: false };
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? AttachedObject => sceneObject;
 
     internal bool CanRunHooks => enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyRequested: false, IsBorn: true };
 
