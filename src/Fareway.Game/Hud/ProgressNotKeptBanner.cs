@@ -22,14 +22,14 @@ public sealed class ProgressNotKeptBanner : Component
     /// <summary>The banner's text (it says one of the two messages).</summary>
     public TextElement? text;
 
-    // The run in which the restore notice was shown.
-    private static Engine? restoreShownIn;
+    // The restore notice, once per run too.
+    private static readonly RunSlot<bool> restoreShownThisRun = new();
 
     /// <summary>Seconds on screen, in real time (a paused game still shows it).</summary>
     public float showSeconds = 8f;
 
-    // The run (engine) in which the banner was shown; one banner per run, whichever screen showed it.
-    private static Engine? shownIn;
+    // One banner per run, whichever screen showed it.
+    private static readonly RunSlot<bool> shownThisRun = new();
 
     private float shownFor = -1f;
 
@@ -51,15 +51,15 @@ public sealed class ProgressNotKeptBanner : Component
             return;
         }
         var engine = Engine.Current;
-        if (engine.Settings.RestoredFromUtc is { } restored && !ReferenceEquals(restoreShownIn, engine))
+        if (engine.Settings.RestoredFromUtc is { } restored && !restoreShownThisRun.In(engine))
         {
-            restoreShownIn = engine;
+            restoreShownThisRun.Set(engine, true);
             Show(RestoredMessage(restored));
             Log.Info("Told the player that the last good save was restored.");
             return;
         }
-        if (engine.Settings.CanPersist || ReferenceEquals(shownIn, engine)) return;
-        shownIn = engine;
+        if (engine.Settings.CanPersist || shownThisRun.In(engine)) return;
+        shownThisRun.Set(engine, true);
         Show(Message);
         Log.Info("Told the player that progress cannot be saved.");
     }
