@@ -81,7 +81,7 @@ public static class CommandLine
                     s.SoakMinutes = minutes;
                     break;
                 case "--export-icon":
-                    if (!TakeValue(args, ref i, a, out var icon, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a file", out var icon, out error)) return null;
                     s.ExportIconPath = icon;
                     break;
                 case "--screenshot":

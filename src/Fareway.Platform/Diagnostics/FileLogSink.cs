@@ -74,8 +74,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         writer?.Dispose();
         writer = null;
-        // A rename replaces whatever is at ".old" (even a link) without writing through it.
-        File.Move(Path, Path + OldSuffix, overwrite: true);
+        // A rename replaces a file or a link at ".old" without writing through it; a folder or the like is moved first.
+        string old = Path + OldSuffix;
+        if (SafeFile.KindOf(old) is not (FileKind.Regular or FileKind.Missing or FileKind.Link)) SafeFile.MoveAside(old, "not-a-file");
+        File.Move(Path, old, overwrite: true);
         writer = Open(out bytes);
         RollOvers++;
     }

@@ -24,9 +24,16 @@ public static class ContentReader
         ArgumentNullException.ThrowIfNull(problems);
         // Through the safe opener: a pipe is refused without waiting, a file over the cap is not read, and a link
         // (a designer's own) is followed only to a regular file.
-        if (SafeFile.TryReadText(path, SafeFile.DataFileMaxBytes, followLinks: true, out var text, out var why)) return text;
-        problems.Add($"{fileName}: cannot be read ({why}){outcome}.");
-        return null;
+        var read = SafeFile.Read(path, SafeFile.DataFileMaxBytes, followLinks: true);
+        if (!read.Ok)
+        {
+            problems.Add($"{fileName}: cannot be read ({read.Problem}){outcome}.");
+            return null;
+        }
+        if (SafeFile.TryDecode(read.Bytes!, out var text, out _)) return text;
+        // A designer's editor saved a character in another encoding: one bad character must not cost the whole file.
+        problems.Add($"{fileName}: holds bytes that are not UTF-8 text; they are read as \uFFFD.");
+        return new System.Text.UTF8Encoding(false).GetString(SafeFile.WithoutBom(read.Bytes!));
     }
 
     /// <summary>Parses <paramref name="text"/> as a data file; false, with the parser's message, when it is not JSON.</summary>

@@ -30,6 +30,9 @@ public sealed class SettingsStore
     // The file on disk is a good save (read whole at start, or written by this run), so it may become the backup.
     private bool fileIsGood;
 
+    // Something that is not a file stands at the backup's name and would not move: this run keeps no backup.
+    private bool backupBlocked;
+
     // The file is there but could not be read nor moved aside: it may be the player's whole progress, so this
     // run never writes over it.
     private bool leaveFileAlone;
@@ -135,7 +138,7 @@ public sealed class SettingsStore
         {
             // The file being replaced was a good save: it stays as the backup (a second name for the same bytes,
             // so no copy is written), for the day the main file cannot be read.
-            if (fileIsGood) SafeFile.LinkOrCopy(FilePath, BackupPath!);
+            if (fileIsGood) KeepBackup();
             AtomicFile.Write(FilePath, Serialise(), openTempFile);
             fileIsGood = true;
             IsDirty = false;
@@ -158,6 +161,23 @@ public sealed class SettingsStore
             }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Gives the file about to be replaced the backup's name. A link, pipe or folder standing there is moved aside
+    /// first (once, with a line), so the backup is never missing for good.
+    /// </summary>
+    private void KeepBackup()
+    {
+        if (backupBlocked) return;
+        if (SafeFile.KindOf(BackupPath!) is not (FileKind.Regular or FileKind.Missing) and var kind)
+        {
+            var aside = SafeFile.MoveAside(BackupPath!, "not-a-file");
+            log?.Warning($"Settings store: {BackupPath} was {SafeFile.Describe(kind)}, not a file; {(aside is null ? "it cannot be moved, so no backup is kept" : $"moved it to {aside}")}.");
+            backupBlocked = aside is null;
+            if (backupBlocked) return;
+        }
+        SafeFile.LinkOrCopy(FilePath!, BackupPath!);
     }
 
     /// <summary>

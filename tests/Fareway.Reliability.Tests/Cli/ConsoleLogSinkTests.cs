@@ -1,8 +1,10 @@
 using Fareway.Desktop;
 using Fareway.Platform;
+using Fareway.Reliability.Tests.Support;
 
 namespace Fareway.Reliability.Tests.Cli;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ConsoleLogSinkTests
 {
     [Fact]

@@ -12,7 +12,7 @@ namespace Fareway.Reliability.Tests.Saves;
 
 /// <summary>
 /// The data folder against what happens outside the game: a second copy started on it at the same moment, and
-/// links and named pipes planted where the game's files go. The second copy always stops with exit code 4 before
+/// links, named pipes and folders planted where the game's files go. The second copy always stops with exit code 4 before
 /// it touches anything, so the store holds what the first copy earned; a planted link is never written through
 /// (its target stays as it was) and a pipe never makes the game wait.
 /// </summary>
@@ -95,13 +95,14 @@ public sealed class DataFolderGuardTests
         {
             data.Add(f, "link");
             data.Add(f, "pipe");
+            data.Add(f, "folder");
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Plants))]
-    public void A_planted_link_or_pipe_is_never_written_through_nor_waited_on(string file, string kind)
+    public void A_planted_link_pipe_or_folder_is_never_written_through_nor_waited_on(string file, string kind)
     {
         if (OperatingSystem.IsWindows()) return; // no named pipes at file paths there
         using var tmp = new TempFolder("plant");
@@ -120,6 +121,7 @@ public sealed class DataFolderGuardTests
         var path = file.StartsWith("content/", StringComparison.Ordinal) ? Path.Combine(content, file["content/".Length..]) : Path.Combine(data, file);
         File.Delete(path);
         if (kind == "link") File.CreateSymbolicLink(path, target);
+        else if (kind == "folder") Directory.CreateDirectory(path);
         else
         {
             using var mk = Process.Start("mkfifo", path)!;
@@ -140,5 +142,9 @@ public sealed class DataFolderGuardTests
             Assert.True(problems.All(p => p.StartsWith("the levels record has", StringComparison.Ordinal)), string.Join("; ", problems));
         }
         Assert.Equal(FileKind.Regular, SafeFile.KindOf(Path.Combine(data, SettingsStore.FileName)));
+        // What was planted at a file of ours was moved out of its way (or replaced by the file itself); the temporary
+        // name is never used, and content files are the designer's, left where they are.
+        if (!file.StartsWith("content/", StringComparison.Ordinal) && file != SettingsStore.FileName + ".tmp")
+            Assert.Contains(SafeFile.KindOf(path), new[] { FileKind.Regular, FileKind.Missing });
     }
 }
