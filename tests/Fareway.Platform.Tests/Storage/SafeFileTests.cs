@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Fareway.Platform;
 
-namespace Fareway.Platform.Tests.Core;
+namespace Fareway.Platform.Tests.Storage;
 
 /// <summary>
 /// The one opener of the game's files against what someone may have planted at a path: a link to another file, a
