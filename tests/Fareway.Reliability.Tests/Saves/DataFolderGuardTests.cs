@@ -27,56 +27,67 @@ public sealed class DataFolderGuardTests
     /// <summary>A run that earns coins (level 1's first ride) and takes a few seconds, long enough to overlap a second start.</summary>
     private static readonly string[] EarningRun = { "--headless", "--autoplay", "--level", "1", "--frames", "2400", "--report", "--seed", "1" };
 
-    [Fact]
-    public void Two_copies_started_together_on_one_folder_leave_the_first_copys_coins()
+    [Theory]
+    [InlineData(2, 12, 100, 4)]  // a double-click
+    [InlineData(10, 2, 10, 1)]   // ten copies at once, each earning: only one may keep anything
+    public void Copies_started_together_on_one_folder_leave_the_first_copys_coins(int copies, int groups, int longGroups, int atOnce)
     {
-        int pairs = LongRuns.Pick(12, 100);
-        const int atOnce = 4;
+        int rounds = LongRuns.Pick(groups, longGroups);
         var problems = new List<string>();
         int done = 0;
         var watch = Stopwatch.StartNew();
-        Parallel.For(0, pairs, new ParallelOptions { MaxDegreeOfParallelism = atOnce }, i =>
+        Parallel.For(0, rounds, new ParallelOptions { MaxDegreeOfParallelism = atOnce }, i =>
         {
-            var found = RunPair(i);
+            var found = RunGroup(i, copies);
             lock (problems)
             {
                 problems.AddRange(found);
                 done++;
             }
         });
-        output.WriteLine($"{done} pairs in {watch.Elapsed.TotalSeconds:F1} s, {atOnce} at a time");
+        output.WriteLine($"{done} groups of {copies} copies in {watch.Elapsed.TotalSeconds:F1} s, {atOnce} groups at a time");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.Equal(pairs, done);
+        Assert.Equal(rounds, done);
     }
 
-    private static List<string> RunPair(int pair)
+    private static List<string> RunGroup(int group, int copies)
     {
         var problems = new List<string>();
-        using var data = new TempFolder($"pair{pair}");
+        using var data = new TempFolder($"group{group}");
         var args = EarningRun.Concat(new[] { "--data-dir", data.Path }).ToArray();
-        using var a = GameProcess.Start(args);
-        using var b = GameProcess.Start(args);
-        int codeA = a.WaitForExit(Patience), codeB = b.WaitForExit(Patience);
-        var (first, second) = codeA == 0 ? (a, b) : (b, a);
-        var codes = new[] { codeA, codeB }.Order().ToArray();
-        if (codes[0] != 0 || codes[1] != Program.AlreadyRunningExitCode)
+        var games = new List<GameProcess>();
+        try
         {
-            problems.Add($"pair {pair}: exit codes {codeA} and {codeB}, not 0 and 4; stderr:\n{a.Stderr}\n{b.Stderr}");
+            for (int i = 0; i < copies; i++) games.Add(GameProcess.Start(args));
+            var codes = games.Select(g => g.WaitForExit(Patience)).ToArray();
+            var firsts = games.Where((g, i) => codes[i] == 0).ToList();
+            var refused = games.Where((g, i) => codes[i] == Program.AlreadyRunningExitCode).ToList();
+            if (firsts.Count != 1 || refused.Count != copies - 1)
+            {
+                problems.Add($"group {group}: exit codes {string.Join(", ", codes)}, not one 0 and {copies - 1} of 4; stderr:\n" + string.Join("\n", games.Select(g => g.Stderr)));
+                return problems;
+            }
+            foreach (var other in refused)
+            {
+                var refusal = other.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                if (refusal.Length != 1 || !refusal[0].Contains("Fareway is already running with this data folder", StringComparison.Ordinal))
+                    problems.Add($"group {group}: a refused copy said: {other.Stderr}");
+                if (other.ReportJson() is not null) problems.Add($"group {group}: a refused copy ran far enough to report");
+            }
+
+            using var report = JsonDocument.Parse(firsts[0].ReportJson() ?? "{}");
+            double reported = report.RootElement.TryGetProperty("coins", out var c) ? c.GetDouble() : -1;
+            problems.AddRange(StoreCheck.Problems(data.Path, out var store).Select(p => $"group {group}: {p}"));
+            float kept = store.GetFloat(SaveSystem.CoinsKey);
+            if (reported <= 0) problems.Add($"group {group}: the first copy earned nothing (coins {reported})");
+            if (Math.Abs(kept - reported) > 0.001) problems.Add($"group {group}: the store holds {kept} coins, the first copy reported {reported}");
+            if (Directory.GetFiles(data.Path, "settings.json.corrupt-*").Length > 0) problems.Add($"group {group}: a store file was set aside");
             return problems;
         }
-        var refusal = second.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        if (refusal.Length != 1 || !refusal[0].Contains("Fareway is already running with this data folder", StringComparison.Ordinal))
-            problems.Add($"pair {pair}: the second copy said: {second.Stderr}");
-        if (second.ReportJson() is not null) problems.Add($"pair {pair}: the second copy ran far enough to report");
-
-        using var report = JsonDocument.Parse(first.ReportJson() ?? "{}");
-        double reported = report.RootElement.TryGetProperty("coins", out var c) ? c.GetDouble() : -1;
-        problems.AddRange(StoreCheck.Problems(data.Path, out var store).Select(p => $"pair {pair}: {p}"));
-        float kept = store.GetFloat(SaveSystem.CoinsKey);
-        if (reported <= 0) problems.Add($"pair {pair}: the first copy earned nothing (coins {reported})");
-        if (Math.Abs(kept - reported) > 0.001) problems.Add($"pair {pair}: the store holds {kept} coins, the first copy reported {reported}");
-        if (Directory.GetFiles(data.Path, "settings.json.corrupt-*").Length > 0) problems.Add($"pair {pair}: a store file was set aside");
-        return problems;
+        finally
+        {
+            foreach (var g in games) g.Dispose();
+        }
     }
 
     // ---- plants ------------------------------------------------------------------------------------------
