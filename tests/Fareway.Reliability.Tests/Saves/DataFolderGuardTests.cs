@@ -101,6 +101,8 @@ public sealed class DataFolderGuardTests
             SettingsStore.FileName, SettingsStore.FileName + SettingsStore.BackupSuffix, SettingsStore.FileName + ".tmp",
             "progress.json", DataFolder.LogFileName, DataFolder.LogFileName + FileLogSink.OldSuffix, DataFolderLock.FileName,
             "content/" + ContentCases.Levels, "content/" + ContentCases.City, "content/" + ContentCases.Tuning,
+            // Read by window runs only: played in a window when there is a display.
+            OptionsFile.FileName,
         };
         foreach (var f in files)
         {
@@ -116,6 +118,12 @@ public sealed class DataFolderGuardTests
     public void A_planted_link_pipe_or_folder_is_never_written_through_nor_waited_on(string file, string kind)
     {
         if (OperatingSystem.IsWindows()) return; // no named pipes at file paths there
+        bool window = file == OptionsFile.FileName;
+        if (window && DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            Assert.True(Environment.GetEnvironmentVariable("FAREWAY_REQUIRE_DISPLAY") != "1", "no display: " + why);
+            return;
+        }
         using var tmp = new TempFolder("plant");
         var data = Path.Combine(tmp.Path, "data");
         var content = Path.Combine(tmp.Path, "content");
@@ -139,7 +147,7 @@ public sealed class DataFolderGuardTests
             mk.WaitForExit();
         }
 
-        using var game = GameProcess.Start("--headless", "--level", "1", "--frames", "300", "--data-dir", data, "--content-dir", content);
+        using var game = GameProcess.Start(window ? "--windowed" : "--headless", "--level", "1", "--frames", "300", "--data-dir", data, "--content-dir", content);
         int code = game.WaitForExit(TimeSpan.FromSeconds(10));
         Assert.True(code == 0, $"exit {code}: {game.Stderr}");
         Assert.DoesNotContain("Unhandled exception", game.Stderr, StringComparison.Ordinal);
