@@ -147,7 +147,10 @@ public sealed class DataFolderGuardTests
             mk.WaitForExit();
         }
 
-        using var game = GameProcess.Start(window ? "--windowed" : "--headless", "--level", "1", "--frames", "300", "--data-dir", data, "--content-dir", content);
+        // options.json is read as the window opens: a few menu frames are enough (a software-drawn city is slow).
+        using var game = window
+            ? GameProcess.Start("--windowed", "--frames", "20", "--data-dir", data, "--content-dir", content)
+            : GameProcess.Start("--headless", "--level", "1", "--frames", "120", "--data-dir", data, "--content-dir", content);
         int code = game.WaitForExit(TimeSpan.FromSeconds(10));
         Assert.True(code == 0, $"exit {code}: {game.Stderr}");
         Assert.DoesNotContain("Unhandled exception", game.Stderr, StringComparison.Ordinal);
