@@ -19,6 +19,7 @@ public sealed class UISystem
     private ButtonElement? pressed;
     private ButtonElement? hovered;
     private int lastWidth, lastHeight;
+    private int stickStep;
 
     internal UISystem(Engine engine) => this.engine = engine;
 
@@ -185,10 +186,13 @@ public sealed class UISystem
     private void HandleShortcuts(InputState input)
     {
         bool back = input.GetGamepadButtonDown(GamepadButton.East);
+        var map = engine.InputMap;
         for (int i = order.Count - 1; i >= 0; i--)
         {
-            if (order[i] is not ButtonElement { Shortcut: { } key } b || !b.CanClick) continue;
-            if (input.GetKeyDown(key) || (back && key == Key.Escape))
+            if (order[i] is not ButtonElement b || !b.CanClick) continue;
+            bool byKey = b.Shortcut is { } key && (input.GetKeyDown(key) || (back && key == Key.Escape));
+            bool byAction = b.ShortcutAction is { } action && map.WentDownThisFrame(action);
+            if (byKey || byAction)
             {
                 b.Click();
                 return; // one button per press: the topmost
@@ -210,6 +214,11 @@ public sealed class UISystem
         if (input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadDown) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) step = 1;
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) step = -1;
+        // The left stick moves the focus one step each time it is pushed past half way.
+        float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
+        int stick = sy > 0.5f || sx > 0.5f ? 1 : sy < -0.5f || sx < -0.5f ? -1 : 0;
+        if (stick != 0 && stick != stickStep) step = stick;
+        stickStep = stick;
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
 
         if (step != 0)

@@ -58,13 +58,17 @@ public static class GarageLayout
         return garage;
     }
 
-    private static ModalController Dialog(SceneObject ui, string name, string title, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons)
+    /// <summary>A dialog over the whole menu: a shade, an opaque box with a title, a body text and its buttons.</summary>
+    public static ModalController Dialog(SceneObject ui, string name, string title, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons) =>
+        Dialog(ui, name, title, 860, 38, out body, buttons);
+
+    public static ModalController Dialog(SceneObject ui, string name, string title, float boxWidth, float bodyFontSize, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons)
     {
         var root = UiKit.Fill(ui, name).SceneObject;
-        UiKit.Backdrop(root);
-        var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(860, 420), UiPalette.PanelLight, 36).SceneObject;
-        var titleText = UiKit.Label(box, "Title", title, UiKit.TopCenter, new Vector2(0, 30), new Vector2(800, 80), 56, bold: true);
-        body = UiKit.Label(box, "Body", "", UiKit.TopCenter, new Vector2(0, 130), new Vector2(780, 110), 38, color: UiPalette.TextDim);
+        UiKit.Backdrop(root).BlocksPointer = true;
+        var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(boxWidth, 420), UiPalette.PanelLightOpaque, 36).SceneObject;
+        var titleText = UiKit.Label(box, "Title", title, UiKit.TopCenter, new Vector2(0, 30), new Vector2(boxWidth - 60, 80), 56, bold: true);
+        body = UiKit.Label(box, "Body", "", UiKit.TopCenter, new Vector2(0, 122), new Vector2(boxWidth - 80, 150), bodyFontSize, color: UiPalette.TextDim);
         ButtonElement? ok = null, cancel = null;
         float width = 300, gap = 40, total = buttons.Length * width + (buttons.Length - 1) * gap;
         for (int i = 0; i < buttons.Length; i++)

@@ -110,13 +110,21 @@ public static class MainMenuScene
         Add("SettingsButton", "Settings", controller.Settings);
         var rate = menu.AddComponent<RateButton>();
         Add("RateButton", "Rate Fareway", rate.Open);
-        Add("QuitButton", "Quit", AppServices.Quit);
+        rate.notice = GarageLayout.Dialog(ui, "RateNotice", "Could not open the page", 1080, 32, out rate.noticeText, ("RateNoticeOkButton", "OK", () => rate.notice!.Hide(), Key.Escape));
+        // Quit (and Esc on this first panel) asks first.
+        ModalController? ask = null;
+        ask = GarageLayout.Dialog(ui, "QuitPrompt", "Quit Fareway?", out var askText,
+            ("QuitConfirmButton", "Quit", AppServices.Quit, Key.Enter), ("QuitCancelButton", "Cancel", () => ask!.Hide(), Key.Escape));
+        askText.Text = "Your coins, cars and levels are saved.";
+        Add("QuitButton", "Quit", ask.Show);
+        menu.FindChild("QuitButton")!.GetComponent<ButtonElement>()!.Shortcut = Key.Escape;
         return menu;
     }
 
     private static SceneObject BuildLevelMenu(SceneObject ui, MainMenuController controller, UiPictures pictures)
     {
-        var panel = UiKit.Panel(ui, "LevelMenu", UiKit.Center, new Vector2(240, 40), new Vector2(1180, 820), UiPalette.Panel, 36).SceneObject;
+        var panel = UiKit.Panel(ui, "LevelMenu", UiKit.Center, SettingsLayout.MenuPosition, SettingsLayout.PanelSize, UiPalette.PanelOpaque, 36).SceneObject;
+        panel.GetComponent<ImageElement>()!.BlocksPointer = true;
         UiKit.Label(panel, "LevelTitle", "Choose a level", UiKit.TopCenter, new Vector2(0, 30), new Vector2(900, 80), 64, bold: true);
         var grid = panel.AddChild("Grid").AddComponent(new GridLayout { CellSize = new Vector2(190, 190), Spacing = new Vector2(26, 26), Columns = 5 });
         grid.Place(UiKit.TopCenter, new Vector2(0, 140), new Vector2(1060, 520));
