@@ -72,6 +72,8 @@ public sealed class OptionsTests : IDisposable
         o.SetWindowSize(1600, 900);
         o.SetKeys(DriveAction.SteerLeft, Key.J, Key.Left);
         o.SetKeys(DriveAction.ResetCar);
+        o.TouchControls = true;
+        o.FrameRateCap = DesktopOptions.FrameRateUnlimited;
         var path = Path.Combine(dir, OptionsFile.FileName);
         Assert.True(OptionsFile.Save(path, o, null));
         Assert.False(System.IO.File.Exists(path + ".tmp"));
@@ -87,6 +89,8 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.J, Key.Left }, back.KeysFor(DriveAction.SteerLeft));
         Assert.Empty(back.KeysFor(DriveAction.ResetCar));
         Assert.Equal(new[] { Key.Space }, back.KeysFor(DriveAction.Handbrake));
+        Assert.True(back.TouchControls);
+        Assert.Equal(DesktopOptions.FrameRateUnlimited, back.FrameRateCap);
     }
 
     [Theory]
@@ -96,8 +100,10 @@ public sealed class OptionsTests : IDisposable
     [InlineData("{\"volume\": 3, \"fullScreen\": true}", "\"volume\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
-    [InlineData("{\"keys\": {\"Accelerate\": [\"W\", \"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"keys\": {\"Accelerate\": [\"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"frameRateCap\": 3, \"fullScreen\": true}", "\"frameRateCap\"")]
+    [InlineData("{\"touchControls\": \"yes\", \"fullScreen\": true}", "\"touchControls\"")]
     public void A_bad_file_or_value_falls_back_to_the_defaults_with_one_log_line(string text, string problem)
     {
         var log = new DevLog();
@@ -113,6 +119,27 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.Up, Key.W }, o.KeysFor(DriveAction.Accelerate));
         // Good values beside a bad one still count; a file that is not an object at all gives only defaults.
         Assert.Equal(text.Contains("fullScreen", StringComparison.Ordinal), o.FullScreen);
+    }
+
+    [Fact]
+    public void Unknown_actions_and_keys_are_ignored_with_one_line_each_and_the_rest_of_the_file_is_kept()
+    {
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var o = OptionsFile.Load(File("{\"volume\": 0.4, \"touchControls\": true, \"frameRateCap\": 120, \"keys\": {" +
+            "\"Fly\": [\"F\"], \"Accelerate\": [\"I\", \"Hyperdrive\", \"W\"], \"Brake\": [\"Warp\", \"K\"], \"Teleport\": []}}"), log);
+        var lines = capture.Entries.Select(e => e.Message).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(capture.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Contains(lines, l => l.Contains("no action \"Fly\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("no action \"Teleport\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Accelerate names an unknown key \"Hyperdrive\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Brake names an unknown key \"Warp\"", StringComparison.Ordinal));
+        Assert.Equal(new[] { Key.I, Key.W }, o.KeysFor(DriveAction.Accelerate));
+        Assert.Equal(new[] { Key.K }, o.KeysFor(DriveAction.Brake));
+        Assert.Equal(new[] { Key.Left, Key.A }, o.KeysFor(DriveAction.SteerLeft));
+        Assert.Equal((0.4f, true, 120), (o.Volume, o.TouchControls, o.FrameRateCap));
     }
 
     [Fact]
