@@ -17,6 +17,9 @@ public sealed class KeyHints : Component
 
     private int shownVersion = -1;
 
+    // Built as soon as it shows: a card shown by a routine would otherwise show one frame without it.
+    protected override void OnEnable() => OnUpdate();
+
     protected override void OnUpdate()
     {
         var options = Engine.Current.DesktopOptions;

@@ -37,7 +37,7 @@ public static class SettingsLayout
         settings.optionsPage = options;
 
         settings.controlsPage = BuildControlsPage(panel, settings);
-        settings.hintText = UiKit.Label(panel, "KeysHint", "", UiKit.BottomCenter, new Vector2(0, -124), new Vector2(1000, 40), 28, color: UiPalette.TextDim);
+        settings.hintText = UiKit.Label(panel, "SettingsHint", "", UiKit.BottomCenter, new Vector2(0, -124), new Vector2(1000, 40), 28, color: UiPalette.TextDim);
         settings.backButton = UiKit.Button(panel, "SettingsBackButton", "Back", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(260, 90), settings.Back, shortcut: Key.Escape);
         BuildConflictDialog(panel, settings);
         return settings;
