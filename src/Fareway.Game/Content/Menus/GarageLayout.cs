@@ -24,10 +24,10 @@ public static class GarageLayout
         var locked = UiKit.Picture(card, "LockedImage", pictures.Lock, UiKit.TopRight, new Vector2(-40, 22), new Vector2(70, 70), UiPalette.Accent);
         var owned = UiKit.Label(card, "OwnedText", "OWNED", UiKit.TopRight, new Vector2(-40, 28), new Vector2(300, 64), 48, TextAlign.Right, UiPalette.Good, bold: true);
 
-        UiKit.Label(card, "SpeedCaption", "Top speed", UiKit.TopLeft, new Vector2(40, 110), new Vector2(220, 50), 34, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(card, "SpeedCaption", "Top speed", UiKit.TopLeft, new Vector2(40, 110), new Vector2(200, 50), 34, TextAlign.Left, UiPalette.TextDim);
         var speed = UiKit.Label(card, "SpeedValue", "", UiKit.TopLeft, new Vector2(250, 106), new Vector2(140, 56), 42, TextAlign.Right, bold: true);
         UiKit.Label(card, "SpeedUnit", "km/h", UiKit.TopLeft, new Vector2(400, 114), new Vector2(120, 50), 30, TextAlign.Left, UiPalette.TextDim);
-        UiKit.Label(card, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(40, 170), new Vector2(220, 50), 34, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(card, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(40, 170), new Vector2(200, 50), 34, TextAlign.Left, UiPalette.TextDim);
         var fare = UiKit.Label(card, "FareValue", "", UiKit.TopLeft, new Vector2(250, 166), new Vector2(240, 56), 42, TextAlign.Left, bold: true);
 
         var priceImage = UiKit.Picture(card, "PriceImage", pictures.Coin, UiKit.TopRight, new Vector2(-330, 112), new Vector2(54, 54));

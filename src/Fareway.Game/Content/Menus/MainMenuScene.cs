@@ -36,7 +36,7 @@ public static class MainMenuScene
         background.AnchorMax = new Vector2(0, 1);
         background.Size = new Vector2(720, 0);
         UiKit.Label(background.SceneObject, "Title", "FAREWAY", UiKit.TopLeft, new Vector2(80, 60), new Vector2(600, 130), 120, TextAlign.Left, UiPalette.Accent, bold: true, shadow: true);
-        UiKit.Label(background.SceneObject, "Subtitle", "city taxi", UiKit.TopLeft, new Vector2(86, 180), new Vector2(500, 50), 42, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(background.SceneObject, "Subtitle", "city taxi", UiKit.TopLeft, new Vector2(86, 196), new Vector2(500, 50), 42, TextAlign.Left, UiPalette.TextDim);
 
         var coins = UiKit.Panel(ui, "Coins", UiKit.TopRight, new Vector2(-40, 36), new Vector2(330, 92));
         UiKit.Picture(coins.SceneObject, "CoinIcon", pictures.Coin, UiKit.MiddleLeft, new Vector2(18, 0), new Vector2(62, 62));
@@ -44,7 +44,7 @@ public static class MainMenuScene
         coins.SceneObject.AddComponent(new UI_StatsPanel { coinsText = coinsText });
 
         var controller = ui.AddComponent<MainMenuController>();
-        var first = BuildFirstMenu(ui, controller);
+        var first = BuildFirstMenu(ui, background.SceneObject, controller); // the buttons stand on the title column
         var garage = GarageLayout.Build(ui, controller, pictures);
         var levels = BuildLevelMenu(ui, controller, pictures);
         var settings = SettingsLayout.Build(ui, controller);
@@ -95,9 +95,9 @@ public static class MainMenuScene
         cam.AddComponent(new Camera { FieldOfView = 46f, FarClip = 120f, ClearColor = Color.FromBytes(26, 28, 36) });
     }
 
-    private static SceneObject BuildFirstMenu(SceneObject ui, MainMenuController controller)
+    private static SceneObject BuildFirstMenu(SceneObject ui, SceneObject column, MainMenuController controller)
     {
-        var menu = UiKit.Group(ui, "FirstMenu", UiKit.TopLeft, new Vector2(80, 300), new Vector2(560, 720)).SceneObject;
+        var menu = UiKit.Group(column, "FirstMenu", UiKit.TopLeft, new Vector2(80, 300), new Vector2(560, 720)).SceneObject;
         float y = 0;
         void Add(string name, string caption, Action click, bool primary = false)
         {
