@@ -20,6 +20,7 @@ public sealed class UISystem
     private ButtonElement? hovered;
     private int lastWidth, lastHeight;
     private int stickStep;
+    private UIElement? modal;
 
     internal UISystem(Engine engine) => this.engine = engine;
 
@@ -179,8 +180,20 @@ public sealed class UISystem
             }
         }
 
+        modal = null;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].Modal) { modal = order[i]; break; }
         HandleShortcuts(input);
         HandleNavigation(input);
+    }
+
+    /// <summary>Outside the topmost modal dialog, if one is up: keys and the pad do not reach it.</summary>
+    private bool OutsideModal(UIElement el)
+    {
+        if (modal is null) return false;
+        for (var t = el.Transform; t is not null; t = t.Parent)
+            if (t == modal.Transform) return false;
+        return true;
     }
 
     private void HandleShortcuts(InputState input)
@@ -189,7 +202,7 @@ public sealed class UISystem
         var map = engine.InputMap;
         for (int i = order.Count - 1; i >= 0; i--)
         {
-            if (order[i] is not ButtonElement b || !b.CanClick) continue;
+            if (order[i] is not ButtonElement b || !b.CanClick || OutsideModal(b)) continue;
             bool byKey = b.Shortcut is { } key && (input.GetKeyDown(key) || (back && key == Key.Escape));
             bool byAction = b.ShortcutAction is { } action && map.WentDownThisFrame(action);
             if (byKey || byAction)
@@ -205,7 +218,7 @@ public sealed class UISystem
         Canvas? nav = null;
         for (int i = canvases.Count - 1; i >= 0; i--)
             if (canvases[i].Navigable && canvases[i].IsVisible) { nav = canvases[i]; break; }
-        if (Focused is not null && (!Focused.CanClick || (nav is not null && CanvasOf(Focused) != nav) || nav is null))
+        if (Focused is not null && (!Focused.CanClick || (nav is not null && CanvasOf(Focused) != nav) || nav is null || OutsideModal(Focused)))
             SetFocus(null);
         if (nav is null) return;
 
@@ -225,7 +238,7 @@ public sealed class UISystem
         {
             focusScratch.Clear();
             for (int i = 0; i < order.Count; i++)
-                if (order[i] is ButtonElement { CanClick: true, HoldsAction: null } b && CanvasOf(b) == nav) focusScratch.Add(b);
+                if (order[i] is ButtonElement { CanClick: true, HoldsAction: null } b && CanvasOf(b) == nav && !OutsideModal(b)) focusScratch.Add(b);
             if (focusScratch.Count == 0) return;
             focusScratch.Sort(static (a, b) =>
             {

@@ -130,6 +130,29 @@ public sealed class DesktopHudTests
     }
 
     [Fact]
+    public void While_a_key_is_read_on_the_pause_screen_the_pause_key_is_read_as_that_key()
+    {
+        using var host = Level();
+        host.Input.TapKey(Key.Escape);
+        host.Step(2);
+        Assert.True(host.Click("PauseControlsButton"));
+        host.Step();
+        Assert.True(host.Click("RebindHandbrakeSlot2"));
+        host.Step();
+        host.Input.TapKey(Key.O);
+        host.Step(2);
+        Assert.Equal(new[] { Key.Space, Key.O }, host.Engine.InputMap.KeysFor(DriveAction.Handbrake));
+        Assert.True(host.Click("RebindHandbrakeSlot2"));
+        host.Step();
+        host.Input.TapKey(Key.P); // held by Pause: the panel asks, nothing under it pauses or resumes
+        host.Step(2);
+        var settings = Scene.FindFirst<SettingsPanel>()!;
+        Assert.True(settings.IsAskingAboutConflict);
+        Assert.True(Scene.FindFirst<TaxiUI>()!.IsPaused);
+        Assert.True(settings.ShowingControls);
+    }
+
+    [Fact]
     public void Rebound_camera_and_reset_keys_work_and_the_defaults_stop_working()
     {
         using var host = Level();

@@ -239,6 +239,39 @@ public sealed class SettingsAndPromptsTests
     }
 
     [Fact]
+    public void Keys_and_the_pad_reach_only_the_dialog_that_is_up()
+    {
+        using var host = Menu();
+        Press(host, Key.Escape); // the quit prompt
+        var focused = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(host, Key.Down);
+            focused.Add(host.Engine.UI.Focused!.Name);
+        }
+        Assert.Equal(new[] { "QuitCancelButton", "QuitConfirmButton" }, focused.Order());
+    }
+
+    [Fact]
+    public void The_garage_arrows_wait_while_the_purchase_question_is_up()
+    {
+        using var host = GameHost.Boot(next: GameScenes.MainMenu, seed: s => s.SetFloat(SaveSystem.CoinsKey, 2000f));
+        Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScenes.MainMenu, 120));
+        host.Step(2);
+        Assert.True(host.Click("PlayButton"));
+        host.Step();
+        Press(host, Key.Right);
+        Assert.Equal(1, PlayerHandler.SelectedCar);
+        Assert.True(host.Click("BuyButton"));
+        host.Step();
+        Press(host, Key.Right); // would have moved to the next car under the question
+        Assert.Equal(1, PlayerHandler.SelectedCar);
+        Press(host, Key.Enter);
+        Assert.True(CarsDatabase.instance!.GetCarById(1)!.isBought);
+        Assert.False(CarsDatabase.instance.GetCarById(2)!.isBought);
+    }
+
+    [Fact]
     public void The_pad_moves_through_the_menu_presses_with_a_and_goes_back_with_b()
     {
         using var host = Menu();

@@ -64,7 +64,9 @@ public static class GarageLayout
 
     public static ModalController Dialog(SceneObject ui, string name, string title, float boxWidth, float bodyFontSize, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons)
     {
-        var root = UiKit.Fill(ui, name).SceneObject;
+        var layer = UiKit.Fill(ui, name);
+        layer.Modal = true; // keys and the pad answer the dialog only
+        var root = layer.SceneObject;
         UiKit.Backdrop(root).BlocksPointer = true;
         var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(boxWidth, 420), UiPalette.PanelLightOpaque, 36).SceneObject;
         var titleText = UiKit.Label(box, "Title", title, UiKit.TopCenter, new Vector2(0, 30), new Vector2(boxWidth - 60, 80), 56, bold: true);

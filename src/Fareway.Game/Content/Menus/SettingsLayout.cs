@@ -107,7 +107,9 @@ public static class SettingsLayout
 
     private static void BuildConflictDialog(SceneObject panel, SettingsPanel settings)
     {
-        var root = UiKit.Fill(panel, "KeyConflict").SceneObject;
+        var layer = UiKit.Fill(panel, "KeyConflict");
+        layer.Modal = true;
+        var root = layer.SceneObject;
         var shade = UiKit.Backdrop(root);
         shade.BlocksPointer = true;
         var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(940, 360), UiPalette.PanelLightOpaque, 30).SceneObject;

@@ -177,7 +177,7 @@ public static class HudBuilder
 
     private static SceneObject Screen(SceneObject root, string title, Color titleColor, out SceneObject panel, float height = 700)
     {
-        UiKit.Canvas(root, ScreensSortOrder, navigable: true);
+        UiKit.Canvas(root, ScreensSortOrder, navigable: true).Modal = true; // the HUD's shortcuts wait under it
         UiKit.Backdrop(root).BlocksPointer = true;
         panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, height), UiPalette.PanelOpaque, 36).SceneObject;
         UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
