@@ -103,6 +103,10 @@ public sealed class SettingsPanel : Component
     }
 
     public const string ClickHint = "Click a key to change it.";
+    public const string SharedHint = "Keys in yellow work for two actions. Click a key to change it.";
+
+    /// <summary>Whether the key slot shows as shared with another action.</summary>
+    public bool ShowsShared(DriveAction action, int slot) => keyTexts.TryGetValue((action, slot), out var t) && t.Color == Color.Yellow;
 
     public void VolumeDown() => Options.Volume = MathF.Round((Options.Volume - 0.1f) * 10f) / 10f;
 
@@ -244,9 +248,14 @@ public sealed class SettingsPanel : Component
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
+        bool anyShared = false;
         foreach (var ((action, slot), text) in keyTexts)
         {
             var keys = o.KeysFor(action);
+            // A key that works for two actions (the player chose both, or options.json says so) shows in yellow.
+            bool shared = slot < keys.Count && o.ActionBoundTo(keys[slot], except: action) is not null;
+            text.Color = shared ? Color.Yellow : Color.White;
+            anyShared |= shared;
             // The last slot shows any further keys too (an options file may hold more than are shown).
             if (slot >= keys.Count) text.Text = "-";
             else if (slot == SlotsShown - 1 && keys.Count > SlotsShown)
@@ -257,6 +266,8 @@ public sealed class SettingsPanel : Component
             }
             else text.Text = ControlNames.Key(keys[slot]);
         }
+        if (anyShared && hintText is not null && ShowingControls && waitingFor is null && (hintText.Text.Length == 0 || hintText.Text == ClickHint))
+            hintText.Text = SharedHint;
         var map = Engine.Current.InputMap;
         foreach (var (action, text) in padTexts) text.Text = ControlNames.Pad(map, action);
     }

@@ -113,6 +113,12 @@ public sealed class SettingsAndPromptsTests
         Assert.False(Panel.IsAskingAboutConflict);
         Assert.Equal(accelerate, host.Engine.InputMap.KeysFor(DriveAction.Accelerate));
         Assert.Equal(brake, host.Engine.InputMap.KeysFor(DriveAction.Brake));
+        host.Step();
+        // A key kept for both shows as shared on both rows.
+        bool both = choice == "KeepBothButton";
+        Assert.Equal(both, Panel.ShowsShared(DriveAction.Accelerate, 0));
+        Assert.Equal(both, Panel.ShowsShared(DriveAction.Brake, 1));
+        Assert.False(Panel.ShowsShared(DriveAction.Brake, 0));
     }
 
     [Fact]
