@@ -27,7 +27,7 @@ public static class SettingsLayout
 
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
-        var rows = new OptionRows(options, settings, 130);
+        var rows = new OptionRows(options, settings, 124);
         settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
         settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
@@ -37,7 +37,8 @@ public static class SettingsLayout
         settings.optionsPage = options;
 
         settings.controlsPage = BuildControlsPage(panel, settings);
-        settings.hintText = UiKit.Label(panel, "SettingsHint", "", UiKit.BottomCenter, new Vector2(0, -124), new Vector2(1000, 40), 28, color: UiPalette.TextDim);
+        // The status line belongs to the controls page: the options page keeps its height for rows.
+        settings.hintText = UiKit.Label(settings.controlsPage, "SettingsHint", "", UiKit.BottomCenter, new Vector2(0, -124), new Vector2(1000, 40), 28, color: UiPalette.TextDim);
         settings.backButton = UiKit.Button(panel, "SettingsBackButton", "Back", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(260, 90), settings.Back, shortcut: Key.Escape);
         BuildConflictDialog(panel, settings);
         return settings;
@@ -46,7 +47,8 @@ public static class SettingsLayout
     /// <summary>The rows of the options page, one under another.</summary>
     public sealed class OptionRows
     {
-        public const float RowHeight = 84f;
+        /// <summary>Room for nine rows above the Back button.</summary>
+        public const float RowHeight = 70f;
         private readonly SceneObject page;
         private readonly SettingsPanel settings;
         private float y;
@@ -62,14 +64,14 @@ public static class SettingsLayout
         public TextElement Add(string caption, params (string Name, string Caption, Action Click)[] buttons)
         {
             string id = caption.Replace(" ", "", StringComparison.Ordinal);
-            UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 64), 38, TextAlign.Left, UiPalette.TextDim);
-            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(340, 64), 38, TextAlign.Left, bold: true);
+            UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 36, TextAlign.Left, UiPalette.TextDim);
+            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(340, 60), 36, TextAlign.Left, bold: true);
             float x = -60;
             for (int i = buttons.Length - 1; i >= 0; i--)
             {
                 var (name, text, click) = buttons[i];
                 float width = text.Length <= 1 ? 90 : 220;
-                settings.pageButtons.Add(UiKit.Button(page, name, text, UiKit.TopRight, new Vector2(x, y + 2), new Vector2(width, 60), click, fontSize: 34));
+                settings.pageButtons.Add(UiKit.Button(page, name, text, UiKit.TopRight, new Vector2(x, y + 2), new Vector2(width, 56), click, fontSize: 32));
                 x -= width + 20;
             }
             y += RowHeight;
