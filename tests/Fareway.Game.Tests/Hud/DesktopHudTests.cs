@@ -91,6 +91,28 @@ public sealed class DesktopHudTests
         new object[] { "pad Start", (Action<InputState>)(i => i.SetGamepadButton(GamepadButton.Start, true)) },
     };
 
+    [Fact]
+    public void The_pads_back_button_resumes_from_the_pause_screen_but_does_not_pause()
+    {
+        using var host = Level();
+        var ui = Scene.FindFirst<TaxiUI>()!;
+        host.Input.SetGamepadButton(GamepadButton.East, true);
+        host.Step();
+        host.Input.ReleaseAll();
+        host.Step();
+        Assert.False(ui.IsPaused);
+        host.Input.SetGamepadButton(GamepadButton.Start, true);
+        host.Step();
+        host.Input.ReleaseAll();
+        host.Step();
+        Assert.True(ui.IsPaused);
+        host.Input.SetGamepadButton(GamepadButton.East, true);
+        host.Step();
+        host.Input.ReleaseAll();
+        host.Step();
+        Assert.False(ui.IsPaused);
+    }
+
     [Theory]
     [MemberData(nameof(PauseInputs))]
     public void Esc_P_and_the_pad_start_button_pause_and_resume(string what, Action<InputState> press)

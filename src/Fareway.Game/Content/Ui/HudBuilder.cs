@@ -234,7 +234,11 @@ public static class HudBuilder
         {
             var (name, caption, click) = buttons[i];
             var b = UiKit.Button(panel, name, caption, UiKit.TopCenter, new Vector2(0, 160 + i * 110), new Vector2(440, 90), click, primary: i == 0);
-            if (i == 0) b.ShortcutAction = DriveAction.Pause;
+            if (i == 0)
+            {
+                b.ShortcutAction = DriveAction.Pause; // the pause key resumes, whichever it is
+                b.Shortcut = Key.Escape;              // and Esc / pad B are Back, as in every menu
+            }
         }
         ui.settings = Fareway.Content.Menus.SettingsLayout.Build(root, "PauseSettings", Vector2.Zero, ui.ShowPanel);
         ui.settings.SceneObject.SetActive(false);
