@@ -125,15 +125,20 @@ public sealed class WindowHost : IDisposable
     /// <summary>Holds the frame rate as the option says: the display's rate with vertical sync, a number, or none.</summary>
     public static void ApplyFrameRateCap(int cap)
     {
-        if (cap == DesktopOptions.FrameRateDisplay) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+        var (fps, vsync) = FrameRateFor(cap, DisplayRefreshRate());
+        if (vsync) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
         else Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
-        SetFrameRateCap(cap switch
-        {
-            DesktopOptions.FrameRateDisplay => DisplayRefreshRate(),
-            DesktopOptions.FrameRateUnlimited => 0,
-            _ => cap,
-        });
+        SetFrameRateCap(fps);
     }
+
+    /// <summary>The frames per second to hold (0: no limit) and whether to wait for vertical sync, for a cap option.</summary>
+    public static (int Fps, bool VSync) FrameRateFor(int cap, int refreshRate) => cap switch
+    {
+        DesktopOptions.FrameRateDisplay => (refreshRate > 0 ? refreshRate : 60, true),
+        DesktopOptions.FrameRateUnlimited => (0, false),
+        _ when DesktopOptions.IsValidFrameRateCap(cap) => (cap, false),
+        _ => (refreshRate > 0 ? refreshRate : 60, true),
+    };
 
     /// <summary>The frame backend to hand to <see cref="Engine.RunFrame"/> (or to a headless host in tests).</summary>
     public IFrameBackend Backend => backend;

@@ -121,6 +121,29 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(text.Contains("fullScreen", StringComparison.Ordinal), o.FullScreen);
     }
 
+    [Theory]
+    [InlineData(DesktopOptions.FrameRateDisplay, 144, 144, true)]
+    [InlineData(DesktopOptions.FrameRateDisplay, 0, 60, true)]     // a display that cannot tell its rate
+    [InlineData(30, 144, 30, false)]
+    [InlineData(DesktopOptions.FrameRateUnlimited, 60, 0, false)]
+    [InlineData(5, 75, 75, true)]                                   // not a cap: the display's rate
+    public void The_frame_rate_option_sets_the_cap_and_vertical_sync(int cap, int refresh, int fps, bool vsync)
+    {
+        Assert.Equal((fps, vsync), WindowHost.FrameRateFor(cap, refresh));
+        var o = new DesktopOptions { FrameRateCap = cap };
+        Assert.Equal(DesktopOptions.IsValidFrameRateCap(cap) ? cap : DesktopOptions.FrameRateDisplay, o.FrameRateCap);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1920, 1080, 320, 180, 1280, 720)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(2560, 1440, 0, 0, 1920, 1080, 0, 0, 1920, 1080)]    // too big: cut down to the monitor
+    [InlineData(1280, 720, 1920, 0, 1600, 900, 2080, 90, 1280, 720)] // the second monitor, right of the first
+    public void A_window_is_placed_centred_on_its_monitor_and_inside_it(int w, int h, int mx, int my, int mw, int mh, int x, int y, int pw, int ph)
+    {
+        Assert.Equal((x, y, pw, ph), WindowHost.Placement((mx, my, mw, mh), w, h));
+    }
+
     [Fact]
     public void Unknown_actions_and_keys_are_ignored_with_one_line_each_and_the_rest_of_the_file_is_kept()
     {
