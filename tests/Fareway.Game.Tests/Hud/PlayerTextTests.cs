@@ -7,6 +7,7 @@ using Fareway.Levels;
 using Fareway.Menus;
 using Fareway.Platform;
 using Fareway.Rides;
+using Fareway.Util;
 
 namespace Fareway.Game.Tests.Hud;
 

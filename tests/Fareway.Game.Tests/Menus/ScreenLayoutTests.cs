@@ -34,7 +34,7 @@ public sealed class ScreenLayoutTests
     {
         var problems = new List<string>();
         foreach (var canvas in host.Engine.UI.Canvases)
-            if (canvas.IsVisible) problems.AddRange(LayoutCheck.Problems(canvas, "ProgressNotKeptBanner").Select(p => screen + ": " + p));
+            if (canvas.IsVisible) problems.AddRange(UILayoutCheck.Problems(canvas, "ProgressNotKeptBanner").Select(p => screen + ": " + p));
         return problems;
     }
 

@@ -31,8 +31,13 @@ public sealed class SettingsAndPromptsTests
 
     private static HeadlessHost Menu(Opener? opener = null)
     {
-        var options = new EngineOptions { RethrowExceptions = true, AddressOpener = opener, AppIdentifier = "com.fareway.taxi" };
-        options.Launch[GameScenes.StartSceneKey] = GameScenes.MainMenu;
+        var options = new EngineOptions
+        {
+            RethrowExceptions = true,
+            AddressOpener = opener,
+            AppIdentifier = "com.fareway.taxi",
+            LaunchRecord = new GameLaunch { Scene = GameScenes.MainMenu },
+        };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == GameScenes.MainMenu, 120));
