@@ -89,29 +89,8 @@ public sealed class DesktopHudTests
         new object[] { "Esc", (Action<InputState>)(i => i.TapKey(Key.Escape)) },
         new object[] { "P", (Action<InputState>)(i => i.TapKey(Key.P)) },
         new object[] { "pad Start", (Action<InputState>)(i => i.SetGamepadButton(GamepadButton.Start, true)) },
+        new object[] { "pad B, Back as in the menus", (Action<InputState>)(i => i.SetGamepadButton(GamepadButton.East, true)) },
     };
-
-    [Fact]
-    public void The_pads_back_button_resumes_from_the_pause_screen_but_does_not_pause()
-    {
-        using var host = Level();
-        var ui = Scene.FindFirst<TaxiUI>()!;
-        host.Input.SetGamepadButton(GamepadButton.East, true);
-        host.Step();
-        host.Input.ReleaseAll();
-        host.Step();
-        Assert.False(ui.IsPaused);
-        host.Input.SetGamepadButton(GamepadButton.Start, true);
-        host.Step();
-        host.Input.ReleaseAll();
-        host.Step();
-        Assert.True(ui.IsPaused);
-        host.Input.SetGamepadButton(GamepadButton.East, true);
-        host.Step();
-        host.Input.ReleaseAll();
-        host.Step();
-        Assert.False(ui.IsPaused);
-    }
 
     [Theory]
     [MemberData(nameof(PauseInputs))]
@@ -135,7 +114,7 @@ public sealed class DesktopHudTests
     }
 
     [Fact]
-    public void A_rebound_pause_key_pauses_and_the_old_one_no_longer_does()
+    public void A_rebound_pause_key_pauses_the_old_one_no_longer_does_and_esc_always_does()
     {
         using var host = Level();
         host.Engine.DesktopOptions.SetKeys(DriveAction.Pause, Key.Q);
@@ -149,6 +128,10 @@ public sealed class DesktopHudTests
         host.Input.TapKey(Key.Q);
         host.Step(2);
         Assert.False(ui.IsPaused);
+        // Pause bound away from Esc: Esc still opens the pause screen, so nobody is locked out of the menu.
+        host.Input.TapKey(Key.Escape);
+        host.Step(2);
+        Assert.True(ui.IsPaused);
     }
 
     [Fact]

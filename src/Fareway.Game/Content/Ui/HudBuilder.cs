@@ -52,7 +52,9 @@ public static class HudBuilder
             levelFailedUI = failed,
             pauseMenuUI = pause,
         });
-        var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-32, 28), new Vector2(96, 92), taxiUI.PauseMenu, fontSize: 44);
+        // The pause key pauses, whichever the player bound; Esc (and the pad's B) always does too, as in every
+        // desktop game, so rebinding Pause can never leave a player without a way to the menu.
+        var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-32, 28), new Vector2(96, 92), taxiUI.PauseMenu, fontSize: 44, shortcut: Key.Escape);
         pauseButton.ShortcutAction = DriveAction.Pause;
         pauseButton.Icon = pictures.Pause;
         if (pictures.Pause is not null) pauseButton.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
