@@ -70,6 +70,8 @@ public sealed class WindowHost : IDisposable
         seenHeight = options.WindowHeight;
         try
         {
+            // Opened centred on the monitor's work area, as every later size change is.
+            if (!(fullScreen ?? options.FullScreen)) PlaceWindow(options.WindowWidth, options.WindowHeight);
             SetFullScreen(fullScreen ?? options.FullScreen);
             backend = new RaylibBackend(engine, tryAudioDevice ?? AudioDeviceProbe.MayHaveDevice());
         }
@@ -88,13 +90,16 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool FrameRateFromOptions { get; set; }
 
-    /// <summary>The monitor the window is on: its origin and size in pixels.</summary>
+    /// <summary>
+    /// The usable part of the monitor the window is on, in pixels: the monitor less the desktop's panels and
+    /// docks where the window manager says where they are (X11), else the whole monitor.
+    /// </summary>
     public static (int X, int Y, int Width, int Height) MonitorArea()
     {
         int monitor = Rl.Raylib.GetCurrentMonitor();
         var origin = Rl.Raylib.GetMonitorPosition(monitor);
         int w = Rl.Raylib.GetMonitorWidth(monitor), h = Rl.Raylib.GetMonitorHeight(monitor);
-        return ((int)origin.X, (int)origin.Y, w, h);
+        return X11WorkArea.Clip(((int)origin.X, (int)origin.Y, w, h), X11WorkArea.Get());
     }
 
     /// <summary>

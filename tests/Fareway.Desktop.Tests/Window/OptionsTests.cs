@@ -144,6 +144,16 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal((x, y, pw, ph), WindowHost.Placement((mx, my, mw, mh), w, h));
     }
 
+    [Theory]
+    [InlineData(0, 30, 1920, 1050, 0, 30, 1920, 1050)]       // a panel along the top
+    [InlineData(0, 0, 3840, 1040, 0, 0, 1920, 1040)]         // two monitors side by side, a dock along the bottom
+    [InlineData(2000, 0, 500, 500, 0, 0, 1920, 1080)]        // a work area on another monitor: this one whole
+    public void The_work_area_cuts_the_monitor_down_to_what_panels_leave_free(int wx, int wy, int ww, int wh, int x, int y, int w, int h)
+    {
+        Assert.Equal((x, y, w, h), X11WorkArea.Clip((0, 0, 1920, 1080), (wx, wy, ww, wh)));
+        Assert.Equal((0, 0, 1920, 1080), X11WorkArea.Clip((0, 0, 1920, 1080), null));
+    }
+
     [Fact]
     public void Unknown_actions_and_keys_are_ignored_with_one_line_each_and_the_rest_of_the_file_is_kept()
     {
