@@ -131,7 +131,7 @@ public class MainMenuFlowTests
         Assert.True(host.Click("FailOkButton"));
         Assert.False(Shown("FailBuyModal"));
 
-        host.Click("PrevCarButton");           // back to the Bmw
+        host.Click("PrevCarButton");           // back to the Sport Coupe
         Assert.True(host.Click("BuyButton"));
         Assert.True(Shown("BuyModal"));
         Assert.True(host.Click("ConfirmBuyButton"));
