@@ -6,8 +6,9 @@ namespace Fareway.Desktop;
 
 /// <summary>
 /// Reads and writes the desktop options as options.json beside the saves. Reading never fails: a file that is
-/// missing gives the defaults; a file that cannot be parsed, or single values that are out of range or unknown,
-/// fall back to the defaults with one warning line naming the file and what was wrong. Writing is atomic.
+/// missing gives the defaults; a file that cannot be parsed gives the defaults with one warning line; single values
+/// that are out of range, unknown actions and unknown keys are ignored with one warning line each, and the rest
+/// of the file is kept. Writing is atomic.
 /// </summary>
 public static class OptionsFile
 {
@@ -46,7 +47,8 @@ public static class OptionsFile
             log?.Warning($"{FileName} could not be read ({problems[0]}); using the default options.");
             return new DesktopOptions();
         }
-        if (problems.Count > 0) log?.Warning($"{FileName}: {string.Join("; ", problems)}; using the defaults for those.");
+        // One line per problem: each names what was left out, and everything else in the file is kept.
+        foreach (var problem in problems) log?.Warning($"{FileName}: {problem}; ignored.");
         return options;
     }
 
@@ -90,6 +92,16 @@ public static class OptionsFile
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
             }
+            if (root.TryGetProperty("touchControls", out var tc))
+            {
+                if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
+                else problems.Add($"\"touchControls\" must be true or false, not {tc.GetRawText()}");
+            }
+            if (root.TryGetProperty("frameRateCap", out var fr))
+            {
+                if (fr.ValueKind == JsonValueKind.Number && fr.TryGetInt32(out var cap) && DesktopOptions.IsValidFrameRateCap(cap)) options.FrameRateCap = cap;
+                else problems.Add($"\"frameRateCap\" must be 0 (the display's rate), -1 (no cap) or 15 to 1000, not {fr.GetRawText()}");
+            }
             ReadWindowSize(root, options, problems);
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
@@ -131,8 +143,8 @@ public static class OptionsFile
                 problems.Add($"the keys of {actionName} must be a list of key names");
                 continue;
             }
+            // An unknown key is left out; the action keeps the keys it does know.
             var list = new List<Key>();
-            bool bad = false;
             foreach (var item in prop.Value.EnumerateArray())
             {
                 string? name;
@@ -141,12 +153,12 @@ public static class OptionsFile
                 if (name is null || !TryParseKey(name, out var key))
                 {
                     problems.Add($"{actionName} names an unknown key {item.GetRawText()}");
-                    bad = true;
-                    break;
+                    continue;
                 }
                 list.Add(key);
             }
-            if (!bad) options.SetKeys(action, list.ToArray());
+            // A list whose every key was unknown leaves the action on its defaults rather than with no key.
+            if (list.Count > 0 || prop.Value.GetArrayLength() == 0) options.SetKeys(action, list.ToArray());
         }
     }
 
@@ -163,6 +175,8 @@ public static class OptionsFile
             w.WriteBoolean("fullScreen", options.FullScreen);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
+            w.WriteBoolean("touchControls", options.TouchControls);
+            w.WriteNumber("frameRateCap", options.FrameRateCap);
             w.WriteStartObject("keys");
             foreach (var action in DesktopOptions.AllActions)
             {

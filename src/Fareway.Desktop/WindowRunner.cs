@@ -36,6 +36,7 @@ public static class WindowRunner
         using (window)
         {
             WindowHost.SetFrameRateCap(launch.Report ? 0 : WindowHost.DisplayRefreshRate());
+            window.FrameRateFromOptions = !launch.Report; // the player's cap, except in runs that measure
             var stats = new WindowStats();
             var saver = new OptionsSaver(session);
             session.Start();

@@ -16,7 +16,7 @@ public static class CarTuningFile
     /// <summary>The player cars in catalogue id order.</summary>
     public static IReadOnlyList<string> CarNames { get; } = new[]
     {
-        "Sedan", "Bmw 4 series", "Audi", "Mercedes", "Bmw x5", "Camaro", "Rolls Royce", "Aventador",
+        "City Sedan", "Sport Coupe", "Executive", "Grand Saloon", "Trail SUV", "Muscle V8", "Limousine", "Hypercar",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);

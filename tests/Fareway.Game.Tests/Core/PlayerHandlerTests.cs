@@ -55,9 +55,9 @@ public class PlayerHandlerTests
         }
         finally { PlayerHandler.onCarChange -= listen; }
         Assert.Equal(3, seen.Count);
-        Assert.StartsWith("7:Aventador:80:", seen[0]);
-        Assert.StartsWith("0:Sedan:30:", seen[1]);
-        Assert.StartsWith("7:Aventador:", seen[2]);
+        Assert.StartsWith("7:Hypercar:80:", seen[0]);
+        Assert.StartsWith("0:City Sedan:30:", seen[1]);
+        Assert.StartsWith("7:Hypercar:", seen[2]);
     }
 
     [Fact]
