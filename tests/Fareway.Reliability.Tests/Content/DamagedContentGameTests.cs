@@ -88,7 +88,7 @@ public sealed class DamagedContentGameTests
             (_, "one street") => Edit(file, r => r["streets"] = new JsonArray(r["streets"]![2]!.DeepClone())),
             (ContentCases.Levels, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"map\": \"Miami\"", "\"map\": \"Mi\\ud800ami\"", StringComparison.Ordinal),
             (ContentCases.City, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"Map1\"", "\"name\": \"Map\\udc001\"", StringComparison.Ordinal),
-            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"Sedan\"", "\"name\": \"Se\\ud800dan\"", StringComparison.Ordinal),
+            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"City Sedan\"", "\"name\": \"City Se\\ud800dan\"", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
         Assert.NotEqual(ContentCases.Shipped(file), text); // the damage took
