@@ -13,6 +13,9 @@ internal static class BuildingGeometry
         foreach (var b in layout.Buildings)
         {
             var rng = new CityRandom(seed, b.Name);
+            // Most windows light up at night, not all (a seed of its own, so the city's shapes stay as they were).
+            var lights = new CityRandom(seed, b.Name + " lights");
+            var window = Lit(CityPalette.Window, ref lights);
             var fp = b.Footprint;
             var body = grid.At(ChunkGrid.BuildingSlot, fp.CenterX, fp.CenterZ);
             var detail = grid.At(ChunkGrid.SmallPropSlot, fp.CenterX, fp.CenterZ);
@@ -21,7 +24,7 @@ internal static class BuildingGeometry
             switch (b.Style)
             {
                 case BuildingStyle.House:
-                    House(body, detail, b, ground, ref rng);
+                    House(body, detail, b, ground, ref rng, window);
                     break;
                 case BuildingStyle.Warehouse:
                     CityShapes.OpenBox(body, fp, ground, top, b.Color, CityPalette.RoofGrey);
@@ -30,7 +33,7 @@ internal static class BuildingGeometry
                     break;
                 case BuildingStyle.Office:
                     CityShapes.OpenBox(body, fp, ground, top, b.Color, roof);
-                    Bands(detail, fp, ground + 3.5f, top - 1.5f, Math.Clamp((int)MathF.Round(b.Height / 9f), 1, 5), 0.6f, CityPalette.Glass);
+                    Bands(detail, fp, ground + 3.5f, top - 1.5f, Math.Clamp((int)MathF.Round(b.Height / 9f), 1, 5), 0.6f, Lit(CityPalette.Glass, ref lights));
                     var crown = fp.Inflate(-MathF.Min(fp.Width, fp.Depth) * 0.18f);
                     CityShapes.OpenBox(body, crown, top, top + 1.6f, b.Color.Scaled(0.9f), roof);
                     if (b.Height > 45f)
@@ -39,19 +42,23 @@ internal static class BuildingGeometry
                 case BuildingStyle.Shop:
                     CityShapes.OpenBox(body, fp, ground, top, b.Color, roof);
                     float awningY = ground + MathF.Min(3.1f, b.Height - 0.5f);
-                    FacadeRect(detail, b, 0.45f, awningY - ground - 0.45f, SideLength(b) - 2f, 0f, ground, CityPalette.ShopGlass);
+                    FacadeRect(detail, b, 0.45f, awningY - ground - 0.45f, SideLength(b) - 2f, 0f, ground, GlowMarks.Mark(CityPalette.ShopGlass, GlowMarks.Panel));
                     Awning(detail, b, awningY, rng.Pick(CityPalette.Awnings));
-                    if (b.Height > 7f) Bands(detail, fp, ground + 4.5f, top - 1f, Math.Min((int)((b.Height - 4f) / 3.2f), 4), 0.32f, CityPalette.Window);
+                    if (b.Height > 7f) Bands(detail, fp, ground + 4.5f, top - 1f, Math.Min((int)((b.Height - 4f) / 3.2f), 4), 0.32f, window);
                     RoofHut(body, fp, top, roof, ref rng);
                     break;
                 default:
                     CityShapes.OpenBox(body, fp, ground, top, b.Color, roof);
-                    Bands(detail, fp, ground + 2.5f, top - 1f, Math.Clamp((int)((b.Height - 3f) / 3.2f), 1, 4), 0.32f, CityPalette.Window);
+                    Bands(detail, fp, ground + 2.5f, top - 1f, Math.Clamp((int)((b.Height - 3f) / 3.2f), 1, 4), 0.32f, window);
                     RoofHut(body, fp, top, roof, ref rng);
                     break;
             }
         }
     }
+
+    /// <summary>A window colour marked to glow at night, for three buildings in four.</summary>
+    private static Color Lit(Color color, ref CityRandom lights) =>
+        lights.Range(0f, 1f) < 0.75f ? GlowMarks.Mark(color, GlowMarks.Panel) : color;
 
     /// <summary>Evenly spaced bands between two heights; <paramref name="fill"/> is the share of each band's slot.</summary>
     private static void Bands(MeshBuilder mb, AreaXZ fp, float y0, float y1, int count, float fill, Color color)
@@ -134,7 +141,7 @@ internal static class BuildingGeometry
         mb.AddBox(front + n * (reach * 0.5f), size, color, color, color.Scaled(0.7f));
     }
 
-    private static void House(MeshBuilder body, MeshBuilder detail, CityBuilding b, float ground, ref CityRandom rng)
+    private static void House(MeshBuilder body, MeshBuilder detail, CityBuilding b, float ground, ref CityRandom rng, Color window)
     {
         var fp = b.Footprint;
         bool ridgeAlongX = fp.Width >= fp.Depth;
@@ -167,8 +174,8 @@ internal static class BuildingGeometry
         float side = SideLength(b);
         if (side > 6f)
         {
-            FacadeRect(detail, b, 1f, 1.2f, 1.4f, -side * 0.28f, ground, CityPalette.Window);
-            FacadeRect(detail, b, 1f, 1.2f, 1.4f, side * 0.28f, ground, CityPalette.Window);
+            FacadeRect(detail, b, 1f, 1.2f, 1.4f, -side * 0.28f, ground, window);
+            FacadeRect(detail, b, 1f, 1.2f, 1.4f, side * 0.28f, ground, window);
         }
     }
 }

@@ -16,7 +16,7 @@ internal static class PropGeometry
                 case PropKind.Tree: Tree(grid.At(ChunkGrid.PropSlot, at.X, at.Z), at, p.Scale, p.Variant); break;
                 case PropKind.Pine: Pine(grid.At(ChunkGrid.PropSlot, at.X, at.Z), at, p.Scale, p.Variant); break;
                 case PropKind.Palm: Palm(grid.At(ChunkGrid.PropSlot, at.X, at.Z), at, p.Scale, p.Yaw, p.Variant); break;
-                case PropKind.StreetLamp: Lamp(grid.At(ChunkGrid.PropSlot, at.X, at.Z), at, p.Yaw); break;
+                case PropKind.StreetLamp: Lamp(grid, at, p.Yaw); break;
                 case PropKind.Bench: Bench(grid.At(ChunkGrid.SmallPropSlot, at.X, at.Z), at, p.Yaw); break;
                 case PropKind.Bin: CityShapes.Prism(grid.At(ChunkGrid.SmallPropSlot, at.X, at.Z), at, 0.28f, 0.9f, 6, CityPalette.Metal, CityPalette.LampPost); break;
                 case PropKind.Umbrella: Umbrella(grid.At(ChunkGrid.SmallPropSlot, at.X, at.Z), at, p.Variant); break;
@@ -70,8 +70,11 @@ internal static class PropGeometry
         }
     }
 
-    private static void Lamp(MeshBuilder mb, Vector3 at, float yaw)
+    private const float PoolY = 0.01f, PoolRadius = 4.5f;
+
+    private static void Lamp(ChunkGrid grid, Vector3 at, float yaw)
     {
+        var mb = grid.At(ChunkGrid.PropSlot, at.X, at.Z);
         const float height = 5.8f;
         // A post, and an arm reaching over the road with the lamp under its end (top and bottom only: it is thin).
         CityShapes.Walls(mb, AreaXZ.Around(at.X, at.Z, 0.16f, 0.16f), at.Y, at.Y + height, CityPalette.LampPost);
@@ -83,8 +86,13 @@ internal static class PropGeometry
         var a1 = new Vector3(at.X, 0f, at.Z) + y + d * 1.6f;
         mb.AddQuad(a0 - side, a1 - side, a1 + side, a0 + side, CityPalette.LampPost);
         var drop = new Vector3(0f, 0.12f, 0f);
-        mb.AddQuad(a0 + side - drop, a1 + side - drop, a1 - side - drop, a0 - side - drop, CityPalette.LampLight);
+        mb.AddQuad(a0 + side - drop, a1 + side - drop, a1 - side - drop, a0 - side - drop, GlowMarks.Mark(CityPalette.LampLight, GlowMarks.Panel));
         mb.AddQuad(a1 + side - drop, a1 + side, a1 - side, a1 - side - drop, CityPalette.LampPost);
+        // The pool of light on the road under the lamp: asphalt by day (it matches the road it lies on), lit at
+        // night, in the ground's own mesh. Between the road and its markings, which stay on top.
+        var pool = new Vector3(a1.X, PoolY, a1.Z);
+        grid.At(ChunkGrid.GroundSlot, pool.X, pool.Z).AddDisc(pool, PoolRadius, 10,
+            GlowMarks.Mark(CityPalette.Asphalt, GlowMarks.PoolCentre), GlowMarks.Mark(CityPalette.Asphalt, GlowMarks.PoolEdge));
     }
 
     private static void Bench(MeshBuilder mb, Vector3 at, float yaw)

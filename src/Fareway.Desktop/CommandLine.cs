@@ -19,6 +19,8 @@ public static class CommandLine
           --level N           start objective level N directly
           --dev               developer mode (frame rate, developer panel, debug view)
           --seed N            seed the game's random choices (same seed, same game)
+          --time HH:MM        hold the city at this time of day (00:00 to 23:59)
+          --weather KIND      hold the weather: clear or rain
           --headless          run without a window or sound, on a fixed frame time
           --frames N          stop after N frames
           --autoplay          let the autodriver play
@@ -95,6 +97,24 @@ public static class CommandLine
                 case "--frames":
                     if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
                     s.Frames = frames;
+                    break;
+                case "--time":
+                    if (!TakeValue(args, ref i, a, out var timeText, out error)) return null;
+                    if (!ClockTime.TryParse(timeText, out var hours))
+                    {
+                        error = $"--time needs a time of day as HH:MM (00:00 to 23:59), not \"{timeText}\"";
+                        return null;
+                    }
+                    s.Game = s.Game with { TimeOfDay = hours };
+                    break;
+                case "--weather":
+                    if (!TakeValue(args, ref i, a, out var weatherText, out error)) return null;
+                    if (!ClockTime.TryParseWeather(weatherText, out var weather))
+                    {
+                        error = $"--weather needs clear or rain, not \"{weatherText}\"";
+                        return null;
+                    }
+                    s.Game = s.Game with { Weather = weather };
                     break;
                 case "--seed":
                     if (!TakeValue(args, ref i, a, out var seedText, out error)) return null;

@@ -17,6 +17,9 @@ public static class OptionsFile
     /// <summary>The most options.json may hold (it is well under a kilobyte); a larger file is not read.</summary>
     public const long MaxBytes = 256 * 1024;
 
+    /// <summary>The weather choices as the file writes them, by <see cref="DesktopOptions.Weather"/>.</summary>
+    private static readonly string[] WeatherNames = { "off", "sometimes", "often" };
+
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     public static DesktopOptions Load(string path, DevLog? log)
@@ -102,6 +105,17 @@ public static class OptionsFile
                 if (fr.ValueKind == JsonValueKind.Number && fr.TryGetInt32(out var cap) && DesktopOptions.IsValidFrameRateCap(cap)) options.FrameRateCap = cap;
                 else problems.Add($"\"frameRateCap\" must be 0 (the display's rate), -1 (no cap) or 15 to 1000, not {fr.GetRawText()}");
             }
+            if (root.TryGetProperty("dayCycleMinutes", out var dc))
+            {
+                if (dc.ValueKind == JsonValueKind.Number && dc.TryGetInt32(out var minutes) && DesktopOptions.IsValidDayCycle(minutes)) options.DayCycleMinutes = minutes;
+                else problems.Add($"\"dayCycleMinutes\" must be 0 (always noon), 12, 24 or 48, not {dc.GetRawText()}");
+            }
+            if (root.TryGetProperty("weather", out var we))
+            {
+                int w = we.ValueKind == JsonValueKind.String ? Array.IndexOf(WeatherNames, we.GetString()) : -1;
+                if (w >= 0) options.Weather = w;
+                else problems.Add($"\"weather\" must be \"off\", \"sometimes\" or \"often\", not {we.GetRawText()}");
+            }
             ReadWindowSize(root, options, problems);
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
@@ -177,6 +191,8 @@ public static class OptionsFile
             w.WriteNumber("windowHeight", options.WindowHeight);
             w.WriteBoolean("touchControls", options.TouchControls);
             w.WriteNumber("frameRateCap", options.FrameRateCap);
+            w.WriteNumber("dayCycleMinutes", options.DayCycleMinutes);
+            w.WriteString("weather", WeatherNames[options.Weather]);
             w.WriteStartObject("keys");
             foreach (var action in DesktopOptions.AllActions)
             {

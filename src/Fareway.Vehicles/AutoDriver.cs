@@ -131,7 +131,8 @@ public sealed class AutoDriver : Component, ICarInput
         float sharp = MathF.Abs(angle);
         if (sharp > 20f) want = Math.Min(want, Math.Max(3f, want * (1f - (sharp - 20f) / 90f)));
         float stopAt = Math.Max(0f, remaining - stopRadius * 0.35f);
-        want = Math.Min(want, MathF.Sqrt(2f * comfortableBraking * stopAt));
+        // A wet road brakes less well, so the braking curve starts further out.
+        want = Math.Min(want, MathF.Sqrt(2f * comfortableBraking * RoadConditions.BrakingShare * stopAt));
 
         if (Arrived || (index == last && toGoal < stopRadius * 0.6f))
         {

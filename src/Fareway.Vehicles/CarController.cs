@@ -211,11 +211,12 @@ public sealed class CarController : Component
         Steer = steerState;
         Handbrake = handbrake;
 
-        float grip = tuning.Grip;
+        float grip = tuning.GripOn(RoadConditions.Wetness);
         for (int i = 0; i < 4; i++)
         {
             if (wheels[i] is not { } w) continue;
             bool front = i < 2;
+            w.ForwardFriction = grip;
             w.SteerAngle = front ? steerAngle : 0f;
             w.MotorTorque = motor * 0.25f;
             w.BrakeTorque = brake * (front ? 0.3f : 0.2f);

@@ -27,6 +27,12 @@ public sealed record CarTuning
     /// <summary>Tyre grip (friction coefficient).</summary>
     public float Grip { get; init; } = 1.1f;
 
+    /// <summary>Share of <see cref="Grip"/> the tyres keep on a soaked road (0.3–1); a wet road blends toward it.</summary>
+    public float WetGrip { get; init; } = 0.7f;
+
+    /// <summary>The grip on a road of <paramref name="wetness"/> (0 dry, 1 soaked).</summary>
+    public float GripOn(float wetness) => Grip * (1f + (WetGrip - 1f) * Math.Clamp(wetness, 0f, 1f));
+
     /// <summary>Suspension stiffness as the body's bounce frequency, hertz (higher is firmer).</summary>
     public float Suspension { get; init; } = 1.6f;
 

@@ -92,6 +92,7 @@ public static class CarTuningFile
                 Steering = entry.Number("steering", d.Steering, 10f, 50f, required: true),
                 Grip = entry.Number("grip", d.Grip, 0.3f, 3f, required: true),
                 Suspension = entry.Number("suspension", d.Suspension, 0.7f, 3.5f, required: true),
+                WetGrip = entry.Number("wetGrip", d.WetGrip, 0.3f, 1f),
             };
             index++;
         }

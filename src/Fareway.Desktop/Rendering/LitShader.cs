@@ -8,7 +8,8 @@ namespace Fareway.Desktop;
 /// The world's one shader: vertex colours times the renderer's colour, one directional light plus an ambient
 /// share, and linear fog toward the horizon colour. The light is worked out per vertex (faces are flat, so it is
 /// the same as per pixel and cheaper on a software renderer); the fog per pixel, because the ground's long
-/// triangles would otherwise fog as a whole.
+/// triangles would otherwise fog as a whole. Night lights and the wet look are vertex work too: vertices marked
+/// with <see cref="GlowMarks"/> glow by the night share, and faces turned up darken by the wet share.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -25,6 +26,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform float ambient;
         uniform float unlit;
+        uniform float nightLights;
+        uniform float wetness;
         out vec4 fragColor;
         out vec3 fragWorld;
         void main()
@@ -34,7 +37,18 @@ internal sealed class LitShader : IDisposable
             vec3 lit = lightColor * (ambient + (1.0 - ambient) * diffuse);
             vec3 shade = mix(lit, vec3(1.0), unlit);
             vec4 base = vertexColor * colDiffuse;
-            fragColor = vec4(base.rgb * shade, base.a);
+            vec3 rgb = base.rgb * shade;
+            float mark = floor(vertexColor.a * 255.0 + 0.5);
+            float marked = step(251.5, mark) * step(mark, 254.5);
+            // Wet ground: faces turned up go darker and a little cooler.
+            float up = smoothstep(0.7, 0.95, n.y) * (1.0 - unlit);
+            rgb *= mix(vec3(1.0), vec3(0.62, 0.66, 0.74), wetness * up);
+            // A panel (a window, a lamp head) becomes warm light; a pool adds light, full at its centre.
+            float panel = step(253.5, mark) * nightLights;
+            float pool = step(252.5, mark) * (1.0 - step(253.5, mark)) * nightLights;
+            rgb = mix(rgb, vec3(1.0, 0.84, 0.52) * colDiffuse.rgb, panel);
+            rgb += vec3(0.62, 0.5, 0.3) * pool;
+            fragColor = vec4(rgb, mix(base.a, colDiffuse.a, marked));
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -57,7 +71,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, viewPosLoc, fogColorLoc, fogRangeLoc, fogOnLoc;
+    private readonly int lightDirLoc, lightColorLoc, ambientLoc, unlitLoc, viewPosLoc, fogColorLoc, fogRangeLoc, fogOnLoc, nightLightsLoc, wetnessLoc;
     private float lastUnlit = -1f;
 
     public LitShader()
@@ -73,6 +87,8 @@ internal sealed class LitShader : IDisposable
         fogColorLoc = Rl.Raylib.GetShaderLocation(Shader, "fogColor");
         fogRangeLoc = Rl.Raylib.GetShaderLocation(Shader, "fogRange");
         fogOnLoc = Rl.Raylib.GetShaderLocation(Shader, "fogOn");
+        nightLightsLoc = Rl.Raylib.GetShaderLocation(Shader, "nightLights");
+        wetnessLoc = Rl.Raylib.GetShaderLocation(Shader, "wetness");
         Material = Rl.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -110,6 +126,8 @@ internal sealed class LitShader : IDisposable
         Set(fogColorLoc, new Vector3(fc.R, fc.G, fc.B));
         Rl.Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector2(settings.FogStart, settings.FogEnd), Rl.ShaderUniformDataType.Vec2);
         Rl.Raylib.SetShaderValue(Shader, fogOnLoc, fog && settings.FogEnabled ? 1f : 0f, Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(Shader, nightLightsLoc, Math.Clamp(settings.NightLights, 0f, 1f), Rl.ShaderUniformDataType.Float);
+        Rl.Raylib.SetShaderValue(Shader, wetnessLoc, Math.Clamp(settings.Wetness, 0f, 1f), Rl.ShaderUniformDataType.Float);
         lastUnlit = -1f;
     }
 

@@ -44,6 +44,7 @@ internal sealed class WorldRenderer : IDisposable
 
         DrawMeshes(world, camera, view);
         DrawSprites(world, camera, view);
+        if (!view.Orthographic && world.Settings.Rain > 0.01f) DrawRain(world.Settings, view);
 
         Rl.Raylib.EndMode3D();
         Rl.Rlgl.SetCullFace(1);
@@ -178,6 +179,70 @@ internal sealed class WorldRenderer : IDisposable
     {
         var m = t.LocalToWorldMatrix;
         return MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+    }
+
+    // ---- rain ---------------------------------------------------------------------------------------
+
+    private const int RainStreaks = 1400;
+    private const float RainBox = 36f, RainHeight = 18f, RainFall = 14f, RainLength = 0.55f;
+    private static readonly Vector3[] RainSeeds = MakeRainSeeds();
+
+    /// <summary>
+    /// Streaks falling in a box that moves with the eye: a fixed pool of places, each wrapped round the box as the
+    /// eye moves and as the game's clock runs, all in one batch of lines. Heavier rain draws more of the pool.
+    /// </summary>
+    private void DrawRain(RenderSettings settings, in CameraView view)
+    {
+        int count = (int)(RainStreaks * Math.Clamp(settings.Rain, 0f, 1f));
+        if (count <= 0) return;
+        var eye = view.Position;
+        float fall = settings.RainTime * RainFall;
+        var slant = new Vector3(0.08f, -1f, 0.05f) * RainLength;
+        byte alpha = (byte)(110 * Math.Clamp(settings.Rain * 1.5f, 0f, 1f));
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.CheckRenderBatchLimit(count * 2);
+        Rl.Rlgl.Begin(Rl.DrawMode.Lines);
+        Rl.Rlgl.Color4ub(200, 210, 225, alpha);
+        for (int i = 0; i < count; i++)
+        {
+            var seed = RainSeeds[i];
+            float x = Wrap(seed.X - eye.X, RainBox) + eye.X - RainBox * 0.5f;
+            float z = Wrap(seed.Z - eye.Z, RainBox) + eye.Z - RainBox * 0.5f;
+            float y = Wrap(seed.Y - fall - eye.Y, RainHeight) + eye.Y - RainHeight * 0.4f;
+            Rl.Rlgl.Vertex3f(x, y, z);
+            Rl.Rlgl.Vertex3f(x + slant.X, y + slant.Y, z + slant.Z);
+        }
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableDepthMask();
+        counters.DrawCalls++;
+    }
+
+    private static float Wrap(float v, float size)
+    {
+        float r = v % size;
+        return r < 0f ? r + size : r;
+    }
+
+    private static Vector3[] MakeRainSeeds()
+    {
+        // A fixed scatter (a small integer hash), the same every run.
+        var seeds = new Vector3[RainStreaks];
+        uint h = 2166136261u;
+        for (int i = 0; i < seeds.Length; i++)
+        {
+            seeds[i] = new Vector3(Next(ref h) * RainBox, Next(ref h) * RainHeight, Next(ref h) * RainBox);
+        }
+        return seeds;
+    }
+
+    private static float Next(ref uint h)
+    {
+        h ^= h << 13;
+        h ^= h >> 17;
+        h ^= h << 5;
+        return (h & 0xFFFFFF) / 16777216f;
     }
 
     // ---- the sky -----------------------------------------------------------------------------------

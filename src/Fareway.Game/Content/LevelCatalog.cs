@@ -21,7 +21,7 @@ public static class LevelCatalog
                 levelController = LevelControllerTemplates.Normal,
             });
             obj.AddComponent(new LevelDesign { playerSpawnIndex = entry.PlayerStart, objectives = entry.Objectives.ToArray() });
-            obj.AddComponent(new LevelInfo { title = entry.Title, hint = entry.Hint });
+            obj.AddComponent(new LevelInfo { title = entry.Title, hint = entry.Hint, timeOfDay = entry.TimeOfDay, weather = entry.Weather });
             map.levels.Add(level);
         }
         var free = mapObject.AddChild("Free ride");

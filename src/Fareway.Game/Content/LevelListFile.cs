@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Fareway.Core;
 using Fareway.Levels;
 using Fareway.Platform;
 
@@ -37,6 +38,30 @@ public static class LevelListFile
             problems.Add($"{FileName}: holds text that cannot be read ({ex.Message}){NoLevels}.");
             return new LevelList();
         }
+    }
+
+    /// <summary>
+    /// The level's "time" ("HH:MM") and "weather" ("clear" or "rain"), both optional. A value that does not read
+    /// is reported, naming the level and the field, and the level plays at noon in clear weather; it stays in the game.
+    /// </summary>
+    private static void ReadSky(ContentEntry entry, out float timeOfDay, out WeatherKind weather)
+    {
+        timeOfDay = ClockTime.Noon;
+        weather = WeatherKind.Clear;
+        bool ok = true;
+        if (entry.TryGet("time", out var t) && !(t.ValueKind == JsonValueKind.String && ClockTime.TryParse(t.GetString(), out timeOfDay)))
+        {
+            entry.Problem($"\"time\" must be a time of day as \"HH:MM\", not {t.GetRawText()}; the level plays at noon, clear", bad: false);
+            ok = false;
+        }
+        if (entry.TryGet("weather", out var w) && !(w.ValueKind == JsonValueKind.String && ClockTime.TryParseWeather(w.GetString(), out weather)))
+        {
+            entry.Problem($"\"weather\" must be \"clear\" or \"rain\", not {w.GetRawText()}; the level plays at noon, clear", bad: false);
+            ok = false;
+        }
+        if (ok) return;
+        timeOfDay = ClockTime.Noon;
+        weather = WeatherKind.Clear;
     }
 
     private static LevelList ParseChecked(string text, List<string> problems)
@@ -100,7 +125,8 @@ public static class LevelListFile
             if (start < 0) entry.Problem("\"playerStart\" must not be negative");
             if (id != int.MinValue && !ids.Add(id)) entry.Problem("the id is used by an earlier level");
             if (problems.Count > before) { entry.Problem("left out of the game"); continue; }
-            list.Levels.Add(new LevelListEntry(id, scene, start, objectives, title, hint));
+            ReadSky(entry, out float timeOfDay, out var weather);
+            list.Levels.Add(new LevelListEntry(id, scene, start, objectives, title, hint, timeOfDay, weather));
         }
         return list;
     }

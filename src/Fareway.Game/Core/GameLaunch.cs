@@ -46,6 +46,12 @@ public sealed record GameLaunch
     /// <summary>The seed of a generated city, instead of the city plan file.</summary>
     public ulong? CitySeed { get; init; }
 
+    /// <summary>A fixed time of day, hours from midnight (--time HH:MM): the clock stands still there.</summary>
+    public float? TimeOfDay { get; init; }
+
+    /// <summary>A fixed weather (--weather clear|rain), instead of the level's or the Settings choice.</summary>
+    public WeatherKind? Weather { get; init; }
+
     /// <summary>The scene Boot goes on to: the one asked for, or the main menu.</summary>
     public string FirstScene => Scene ?? Fareway.Content.GameScenes.MainMenu;
 

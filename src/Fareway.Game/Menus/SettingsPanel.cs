@@ -23,6 +23,8 @@ public sealed class SettingsPanel : Component
     public TextElement? fullScreenText;
     public TextElement? windowSizeText;
     public TextElement? frameRateText;
+    public TextElement? dayCycleText;
+    public TextElement? weatherText;
     public TextElement? touchControlsText;
     public TextElement? hintText;
     public ButtonElement? backButton;
@@ -141,6 +143,25 @@ public sealed class SettingsPanel : Component
         Options.FrameRateCap = choices[(current + 1) % choices.Length];
     }
 
+    public void NextDayCycle()
+    {
+        var choices = DesktopOptions.DayCycleChoices;
+        int current = Array.IndexOf(choices, Options.DayCycleMinutes);
+        Options.DayCycleMinutes = choices[(current + 1) % choices.Length];
+    }
+
+    public void NextWeather() => Options.Weather = (Options.Weather + 1) % 3;
+
+    public static string DayCycleName(int minutes) =>
+        minutes <= 0 ? "Off (always noon)" : "A day in " + minutes.ToString(CultureInfo.InvariantCulture) + " min";
+
+    public static string WeatherName(int weather) => weather switch
+    {
+        DesktopOptions.WeatherOff => "Never",
+        DesktopOptions.WeatherOften => "Often",
+        _ => "Sometimes",
+    };
+
     public static string FrameRateName(int cap) => cap switch
     {
         DesktopOptions.FrameRateDisplay => "Display (vsync)",
@@ -248,6 +269,8 @@ public sealed class SettingsPanel : Component
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
+        if (dayCycleText is not null) dayCycleText.Text = DayCycleName(o.DayCycleMinutes);
+        if (weatherText is not null) weatherText.Text = WeatherName(o.Weather);
         bool anyShared = false;
         foreach (var ((action, slot), text) in keyTexts)
         {

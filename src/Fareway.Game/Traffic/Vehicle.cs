@@ -161,7 +161,8 @@ public sealed class Vehicle : Component
 
     private void MoveForward()
     {
-        float torque = currentSpeed < maxSpeed && !isBraking ? motorTorque : 0f;
+        // Slower on a wet road.
+        float torque = currentSpeed < maxSpeed * Fareway.Vehicles.RoadConditions.CruiseShare && !isBraking ? motorTorque : 0f;
         if (WheelFrontLeft is { } fl) fl.MotorTorque = torque;
         if (WheelFrontRight is { } fr) fr.MotorTorque = torque;
     }

@@ -24,6 +24,12 @@ public sealed class DesktopOptions
     /// <summary>The frame-rate caps the settings offer, in order.</summary>
     public static readonly int[] FrameRateChoices = { FrameRateDisplay, 30, 60, 120, 144, FrameRateUnlimited };
 
+    /// <summary>Free ride's day lengths the settings offer, in minutes; 0 stops the clock at noon.</summary>
+    public static readonly int[] DayCycleChoices = { 0, 12, 24, 48 };
+    public const int DefaultDayCycleMinutes = 24;
+    /// <summary>How often free ride rains: never, sometimes, often.</summary>
+    public const int WeatherOff = 0, WeatherSometimes = 1, WeatherOften = 2;
+
     private static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
 
     private readonly List<Key>[] keys = new List<Key>[Actions.Length];
@@ -34,6 +40,8 @@ public sealed class DesktopOptions
     private int windowHeight = DefaultWindowHeight;
     private bool touchControls;
     private int frameRateCap = FrameRateDisplay;
+    private int dayCycleMinutes = DefaultDayCycleMinutes;
+    private int weather = WeatherSometimes;
 
     public DesktopOptions()
     {
@@ -115,6 +123,36 @@ public sealed class DesktopOptions
             Touch();
         }
     }
+
+    /// <summary>Minutes free ride's day lasts (one of <see cref="DayCycleChoices"/>); 0 holds it at noon.</summary>
+    public int DayCycleMinutes
+    {
+        get => dayCycleMinutes;
+        set
+        {
+            int v = IsValidDayCycle(value) ? value : DefaultDayCycleMinutes;
+            if (v == dayCycleMinutes) return;
+            dayCycleMinutes = v;
+            Touch();
+        }
+    }
+
+    public static bool IsValidDayCycle(int v) => Array.IndexOf(DayCycleChoices, v) >= 0;
+
+    /// <summary>How often free ride rains: <see cref="WeatherOff"/>, <see cref="WeatherSometimes"/> or <see cref="WeatherOften"/>.</summary>
+    public int Weather
+    {
+        get => weather;
+        set
+        {
+            int v = IsValidWeather(value) ? value : WeatherSometimes;
+            if (v == weather) return;
+            weather = v;
+            Touch();
+        }
+    }
+
+    public static bool IsValidWeather(int v) => v is WeatherOff or WeatherSometimes or WeatherOften;
 
     public static bool IsValidFrameRateCap(int v) => v == FrameRateDisplay || v == FrameRateUnlimited || v is >= 15 and <= 1000;
 

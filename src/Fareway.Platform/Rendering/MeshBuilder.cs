@@ -116,6 +116,26 @@ public sealed class MeshBuilder
         AddTriangle(b, f, c, color);     // +X side
     }
 
+    /// <summary>
+    /// A flat disc facing up: <paramref name="segments"/> triangles round <paramref name="center"/>, its colour
+    /// blending from <paramref name="centerColor"/> in the middle to <paramref name="edgeColor"/> at the rim.
+    /// </summary>
+    public void AddDisc(Vector3 center, float radius, int segments, Color centerColor, Color edgeColor)
+    {
+        segments = Math.Max(3, segments);
+        Reserve(segments + 1);
+        int b = positions.Count;
+        Push(center, Vector3.UnitY, centerColor.ToColor32());
+        var edge = edgeColor.ToColor32();
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            Push(center + new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius), Vector3.UnitY, edge);
+        }
+        // Clockwise seen from above, so (b − a) × (c − a) points up.
+        for (int i = 0; i < segments; i++) Tri(b, b + 1 + i, b + 1 + (i + 1) % segments);
+    }
+
     /// <summary>Appends another mesh transformed by <paramref name="transform"/> (row-vector matrix).</summary>
     public void AddMesh(Mesh mesh, in Matrix4x4 transform, Color? tint = null)
     {

@@ -49,8 +49,25 @@ public static class PlayerCars
         root.AddComponent(new Taximeter { ratePerKM = RatesPerKm[Math.Clamp(id, 0, RatesPerKm.Count - 1)] });
         root.AddComponent<TaxiVehicle>();
         root.AddComponent<EngineSound>();
+        AddHeadlightBeam(root, info);
         root.Layer = RenderLayers.PlayerCar;
         return root;
+    }
+
+    /// <summary>The headlights' pool on the road ahead, 16 m long and widening, fading toward its far end.</summary>
+    private static void AddHeadlightBeam(SceneObject root, CarModelInfo info)
+    {
+        float y = info.WheelFrontLeft.Y - info.WheelRadius + 0.05f;
+        float z0 = info.Length * 0.5f, z1 = z0 + 16f;
+        float w0 = info.Width * 0.45f, w1 = 4f;
+        var positions = new[] { new Vector3(-w0, y, z0), new Vector3(-w1, y, z1), new Vector3(w1, y, z1), new Vector3(w0, y, z0) };
+        var normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY };
+        var near = new Color32(255, 255, 255, 255);
+        var far = new Color32(255, 255, 255, 0);
+        var mesh = new Mesh("Headlight beam", positions, normals, new[] { near, far, far, near }, new ushort[] { 0, 1, 2, 0, 2, 3 });
+        var beam = root.AddChild("HeadlightBeam");
+        beam.AddComponent(new MeshRenderer { Mesh = mesh, Unlit = true, Enabled = false });
+        beam.AddComponent<HeadlightBeam>();
     }
 
     /// <summary>The physics layout of a car from its model's measurements.</summary>

@@ -26,6 +26,7 @@ public static class Map1Scene
         var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
         MenuKit.AddLoader(scene);
         RideSceneKit.AddSun(scene);
+        scene.Add("Sky").AddComponent<SkyDirector>();
 
         var map = scene.Add("Map");
         var city = CityBuilder.Build(assets, map);

@@ -33,6 +33,8 @@ public static class SettingsLayout
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
         settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.dayCycleText = rows.Add("Day and night", ("DayCycleButton", "Change", settings.NextDayCycle));
+        settings.weatherText = rows.Add("Rain", ("WeatherButton", "Change", settings.NextWeather));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
 

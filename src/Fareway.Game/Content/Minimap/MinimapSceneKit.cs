@@ -70,6 +70,7 @@ public static class MinimapSceneKit
             tile.Layer = RenderLayers.MinimapOnly;
             tile.AddComponent(new MeshRenderer { Mesh = mesh, Unlit = true, IsStatic = true });
         }
+        map.AddComponent<MinimapNightPalette>();
         return map;
     }
 
