@@ -44,7 +44,7 @@ internal sealed class LitShader : IDisposable
             float up = smoothstep(0.7, 0.95, n.y) * (1.0 - unlit);
             rgb *= mix(vec3(1.0), vec3(0.62, 0.66, 0.74), wetness * up);
             // A panel (a window, a lamp head) becomes warm light; a pool adds light, full at its centre.
-            float panel = step(253.5, mark) * nightLights;
+            float panel = step(253.5, mark) * step(mark, 254.5) * nightLights;
             float pool = step(252.5, mark) * (1.0 - step(253.5, mark)) * nightLights;
             rgb = mix(rgb, vec3(1.0, 0.84, 0.52) * colDiffuse.rgb, panel);
             rgb += vec3(0.62, 0.5, 0.3) * pool;

@@ -59,3 +59,40 @@ public class LevelListFileTests
         Assert.All(problems, p => Assert.StartsWith("levels.json: ", p));
     }
 }
+
+public class LevelSkyTests
+{
+    private static string List(string extra) =>
+        "{\"map\":\"Miami\",\"freeRide\":{\"id\":0,\"scene\":\"Map1\",\"passengers\":5},\"levels\":[{\"id\":4,\"scene\":\"Map1\",\"objectives\":[{\"spawn\":0,\"destination\":1}]" + extra + "}]}";
+
+    [Theory]
+    [InlineData("", 12f, Fareway.Core.WeatherKind.Clear)]
+    [InlineData(",\"time\":\"21:30\"", 21.5f, Fareway.Core.WeatherKind.Clear)]
+    [InlineData(",\"time\":\"06:15\",\"weather\":\"rain\"", 6.25f, Fareway.Core.WeatherKind.Rain)]
+    [InlineData(",\"weather\":\"clear\"", 12f, Fareway.Core.WeatherKind.Clear)]
+    public void A_level_plays_at_its_own_time_and_weather_or_at_noon_in_clear_weather(string extra, float hour, Fareway.Core.WeatherKind weather)
+    {
+        var problems = new List<string>();
+        var level = Assert.Single(LevelListFile.Parse(List(extra), problems).Levels);
+        Assert.Empty(problems);
+        Assert.Equal(hour, level.TimeOfDay, 3);
+        Assert.Equal(weather, level.Weather);
+    }
+
+    [Theory]
+    [InlineData(",\"time\":\"25:00\",\"weather\":\"rain\"", "\"time\"")]
+    [InlineData(",\"time\":\"9:30\"", "\"time\"")]
+    [InlineData(",\"time\":2130", "\"time\"")]
+    [InlineData(",\"time\":\"21:30\",\"weather\":\"snow\"", "\"weather\"")]
+    [InlineData(",\"time\":\"21:30\",\"weather\":true", "\"weather\"")]
+    public void A_time_or_weather_that_does_not_read_plays_at_noon_clear_with_a_line_naming_the_level_and_field(string extra, string field)
+    {
+        var problems = new List<string>();
+        var level = Assert.Single(LevelListFile.Parse(List(extra), problems).Levels);
+        Assert.Equal(12f, level.TimeOfDay);
+        Assert.Equal(Fareway.Core.WeatherKind.Clear, level.Weather);
+        var line = Assert.Single(problems);
+        Assert.StartsWith("levels.json: level #1 (id 4): " + field, line);
+        Assert.Contains("noon, clear", line, StringComparison.Ordinal);
+    }
+}
