@@ -15,11 +15,26 @@ public class CommandLineTests
     [InlineData("--seed -3", "--seed needs a whole number")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --fullscreen", "do not go together")]
+    [InlineData("--time 24:00", "--time needs a time of day as HH:MM")]
+    [InlineData("--time noon", "--time needs a time of day as HH:MM (00:00 to 23:59), not \"noon\"")]
+    [InlineData("--time", "--time needs a value")]
+    [InlineData("--weather snow", "--weather needs clear or rain, not \"snow\"")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         var settings = CommandLine.Parse(line.Split(' '), out var error);
         Assert.Null(settings);
         Assert.Contains(reason, error);
+    }
+
+    [Theory]
+    [InlineData("--time 21:30 --weather rain", 21.5f, Fareway.Core.WeatherKind.Rain)]
+    [InlineData("--weather clear --time 06:45", 6.75f, Fareway.Core.WeatherKind.Clear)]
+    public void The_time_of_day_and_the_weather_are_read(string line, float hours, Fareway.Core.WeatherKind weather)
+    {
+        var s = CommandLine.Parse(line.Split(' '), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(hours, s.Game.TimeOfDay!.Value, 4);
+        Assert.Equal(weather, s.Game.Weather);
     }
 
     [Fact]

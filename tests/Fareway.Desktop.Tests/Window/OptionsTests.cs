@@ -94,6 +94,20 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, DesktopOptions.WeatherOff)]
+    [InlineData(12, DesktopOptions.WeatherOften)]
+    [InlineData(48, DesktopOptions.WeatherSometimes)]
+    public void The_day_length_and_the_rain_are_kept_in_the_options_file(int minutes, int weather)
+    {
+        var o = new DesktopOptions { DayCycleMinutes = minutes, Weather = weather };
+        var problems = new List<string>();
+        var back = new DesktopOptions();
+        Assert.True(OptionsFile.Parse(OptionsFile.ToJson(o), back, problems));
+        Assert.Empty(problems);
+        Assert.Equal((minutes, weather), (back.DayCycleMinutes, back.Weather));
+    }
+
+    [Theory]
     [InlineData("this is not json", "could not be read")]
     [InlineData("[1, 2]", "could not be read")]
     [InlineData("{\"volume\": \"loud\", \"fullScreen\": true}", "\"volume\"")]
@@ -106,6 +120,9 @@ public sealed class OptionsTests : IDisposable
     [InlineData("{\"keys\": {\"Accelerate\": [\"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
     [InlineData("{\"frameRateCap\": 3, \"fullScreen\": true}", "\"frameRateCap\"")]
     [InlineData("{\"touchControls\": \"yes\", \"fullScreen\": true}", "\"touchControls\"")]
+    [InlineData("{\"dayCycleMinutes\": 30, \"fullScreen\": true}", "\"dayCycleMinutes\"")]
+    [InlineData("{\"weather\": \"stormy\", \"fullScreen\": true}", "\"weather\"")]
+    [InlineData("{\"weather\": 2, \"fullScreen\": true}", "\"weather\"")]
     public void A_bad_file_or_value_falls_back_to_the_defaults_with_one_log_line(string text, string problem)
     {
         var log = new DevLog();
