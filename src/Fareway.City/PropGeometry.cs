@@ -91,7 +91,7 @@ internal static class PropGeometry
         // The pool of light on the road under the lamp: asphalt by day (it matches the road it lies on), lit at
         // night, in the ground's own mesh. Between the road and its markings, which stay on top.
         var pool = new Vector3(a1.X, PoolY, a1.Z);
-        grid.At(ChunkGrid.GroundSlot, pool.X, pool.Z).AddDisc(pool, PoolRadius, 10,
+        grid.At(ChunkGrid.GroundSlot, pool.X, pool.Z).AddDisc(pool, PoolRadius, 6,
             GlowMarks.Mark(CityPalette.Asphalt, GlowMarks.PoolCentre), GlowMarks.Mark(CityPalette.Asphalt, GlowMarks.PoolEdge));
     }
 

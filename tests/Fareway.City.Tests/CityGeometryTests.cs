@@ -164,3 +164,51 @@ public class CityGeometryTests
         Assert.True(walls > 8 * Map1Layout.Buildings.Count * 0.5f && roofs > Map1Layout.Buildings.Count, $"{walls} walls, {roofs} roofs checked");
     }
 }
+
+public class CityNightLightsTests
+{
+    private static IReadOnlyList<CityChunk> Chunks => CityFixtures.Map1.Chunks;
+
+    [Fact]
+    public void Every_street_lamp_lays_a_pool_on_the_road_that_matches_the_asphalt_by_day()
+    {
+        var centres = new List<(Vector3 Position, Color32 Color)>();
+        foreach (var chunk in Chunks.Where(c => c.Layer == CityLayers.Ground))
+        {
+            var m = chunk.Mesh;
+            for (int i = 0; i < m.VertexCount; i++)
+                if (m.Colors[i].A == GlowMarks.PoolCentre) centres.Add((m.Positions[i], m.Colors[i]));
+        }
+        var lamps = CityFixtures.Map1Layout.Props.Where(p => p.Kind == PropKind.StreetLamp).ToList();
+        Assert.NotEmpty(lamps);
+        Assert.Equal(lamps.Count, centres.Count);
+        var asphalt = Chunks.First(c => c.Layer == CityLayers.Ground).Mesh.Colors[0];
+        foreach (var lamp in lamps)
+        {
+            var (position, color) = centres.MinBy(c => CityFixtures.Flat(c.Position, lamp.Position));
+            Assert.InRange(CityFixtures.Flat(position, lamp.Position), 1f, 2.5f);
+            // Just above the road, under its markings.
+            Assert.InRange(position.Y, 0.001f, 0.019f);
+            Assert.Equal((asphalt.R, asphalt.G, asphalt.B), (color.R, color.G, color.B));
+        }
+    }
+
+    [Fact]
+    public void Most_buildings_windows_light_up_at_night_but_not_all_and_nothing_else_in_them_does()
+    {
+        int lit = 0, dark = 0;
+        foreach (var chunk in Chunks.Where(c => c.Layer is CityLayers.SmallProps or CityLayers.Buildings))
+        {
+            var m = chunk.Mesh;
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                var c = m.Colors[i];
+                if (c.A == GlowMarks.Panel) lit++;
+                else if (GlowMarks.IsMark(c.A)) Assert.Fail($"{chunk.Name} has a pool mark on vertex {i}");
+                else if (c.A == 255) dark++;
+            }
+        }
+        Assert.True(lit > 2_000, $"{lit} lit window vertices");
+        Assert.True(dark > lit, "walls, roofs and some windows stay dark");
+    }
+}
