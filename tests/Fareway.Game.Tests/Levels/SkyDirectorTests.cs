@@ -131,4 +131,19 @@ public class SkyDirectorTests
         Assert.True(host.Engine.Report.TryGet("weather", out var shownWeather));
         Assert.Equal(weather, shownWeather);
     }
+
+    [Fact]
+    public void A_running_day_with_rain_coming_and_going_allocates_nothing_per_frame()
+    {
+        // A 12-minute day on half-second frames: each round crosses several minutes of the clock and a fade.
+        using var s = new SkyScene(sky => { sky.hour = 19f; sky.dayMinutes = 12f; sky.weather = WeatherKind.Rain; });
+        s.Host.Step(2000); // once round the whole day, so every minute's text has been made
+        int round = 0;
+        long bytes = Allocations.Steady(() =>
+        {
+            s.Sky.weather = round++ % 2 == 0 ? WeatherKind.Clear : WeatherKind.Rain;
+            s.Host.Step(40);
+        });
+        Assert.Equal(0, bytes);
+    }
 }
