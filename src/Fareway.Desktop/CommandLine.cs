@@ -27,6 +27,8 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --record FILE       also write the recording of the level played to FILE
+          --replay FILE       play a replay file (window or headless); the saves are not touched
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -70,6 +72,14 @@ public static class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
                     break;
+                case "--record":
+                    if (!TakeValue(args, ref i, a, out var recordFile, out error)) return null;
+                    s.RecordPath = recordFile;
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, a, out var replayFile, out error)) return null;
+                    s.ReplayPath = replayFile;
+                    break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
                     s.ScreenshotPath = shot;
@@ -100,6 +110,17 @@ public static class CommandLine
         {
             error = "--fullscreen and --headless do not go together";
             return null;
+        }
+        if (s.ReplayPath is not null)
+        {
+            // A replay plays its own level with its own controls.
+            string? clash = s.Level is not null ? "--level" : s.Scene is not null ? "--scene" : s.Autoplay ? "--autoplay"
+                : s.RecordPath is not null ? "--record" : s.SoakMinutes is not null ? "--soak" : null;
+            if (clash is not null)
+            {
+                error = $"--replay and {clash} do not go together";
+                return null;
+            }
         }
         if (s.SoakMinutes is not null)
         {

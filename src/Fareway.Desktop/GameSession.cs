@@ -35,6 +35,18 @@ public sealed class GameSession : IDisposable
         if (launch.Autoplay) options.Launch["autoplay"] = "1";
         if (launch.SoakMinutes is not null) options.Launch[GameScenes.FreeRideKey] = "1";
         if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
+        if (launch.RecordPath is not null) options.Launch[Fareway.Replays.ReplayDirector.RecordKey] = Path.GetFullPath(launch.RecordPath);
+        if (launch.ReplayPath is not null)
+        {
+            // Read once here, so a file that cannot be played is refused before anything starts (exit code 2).
+            Fareway.Replays.ReplayFile replay;
+            try { replay = Fareway.Replays.ReplayFile.Load(launch.ReplayPath); }
+            catch (Fareway.Replays.ReplayProblem ex) { throw new ArgumentException(ex.Message.TrimEnd('.')); }
+            options.Launch[Fareway.Replays.ReplayDirector.ReplayKey] = Path.GetFullPath(launch.ReplayPath);
+            options.Launch["level"] = replay.Level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            // A replay changes no saves: its store lives in memory and starts from what the recording started from.
+            options.DataDirectory = null;
+        }
 
         if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
             throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
@@ -117,6 +129,8 @@ public sealed class GameSession : IDisposable
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());
+        order.Set("stateHash", Fareway.Replays.StateHash.Text(Engine));
+        Fareway.Replays.ReplayDirector.Instance?.NoteReport(Engine.Report);
         Engine.Report.CopyTo(order);
         order.CopyTo(report);
     }

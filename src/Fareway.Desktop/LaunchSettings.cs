@@ -20,6 +20,12 @@ public sealed class LaunchSettings
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
     public int? SoakMinutes { get; set; }
 
+    /// <summary>Also write the recording of the objective level played to this file (--record).</summary>
+    public string? RecordPath { get; set; }
+
+    /// <summary>Play this replay file (--replay); the saves are not touched.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Folder to read the game's data files from instead of the shipped ones (--content-dir).</summary>
     public string? ContentDirectory { get; set; }
 }
