@@ -118,7 +118,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
 
     private void OnActivating(string sceneName)
     {
-        EndRun();
+        EndRun(keepSavesHeld: playbackPending);
         var manager = LevelManager.Instance;
         if (playbackPending && manager?.GetLevelById(player.File.Level)?.levelData.map == sceneName) BeginPlayback();
         else if (manager is { currentLevelType: LevelType.Normal } && manager.GetCurrentLevel()?.levelData.map == sceneName) BeginRecording(manager.selectedLevel);
@@ -165,7 +165,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
     }
 
     /// <summary>Ends the run under way: a recording is kept, a replay lets the saves go again.</summary>
-    private void EndRun()
+    private void EndRun(bool keepSavesHeld = false)
     {
         var engine = Engine.CurrentOrNull;
         if (recorder.Recording)
@@ -182,7 +182,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
             bar?.Hide();
         }
         if (engine is not null && (engine.DriveTape == recorder || engine.DriveTape == player)) engine.DriveTape = null;
-        if (storeHeld)
+        if (storeHeld && !keepSavesHeld)
         {
             storeHeld = false;
             engine?.Settings.Release();

@@ -5,12 +5,12 @@ using Fareway.Platform;
 
 namespace Fareway.Content.Menus;
 
-/// <summary>The settings panel: sound volume, full screen, window size and the driving keys.</summary>
+/// <summary>The settings panel: sound volume, full screen, window size, the ghost of the best run and the driving keys.</summary>
 public static class SettingsLayout
 {
     public static SceneObject Build(SceneObject ui, MainMenuController controller)
     {
-        var panel = UiKit.Panel(ui, "SettingsMenu", UiKit.Center, new Vector2(240, 20), new Vector2(1180, 900), UiPalette.Panel, 36).SceneObject;
+        var panel = UiKit.Panel(ui, "SettingsMenu", UiKit.Center, new Vector2(240, 20), new Vector2(1180, 970), UiPalette.Panel, 36).SceneObject;
         var settings = panel.AddComponent<SettingsPanel>();
         UiKit.Label(panel, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
 
@@ -20,6 +20,9 @@ public static class SettingsLayout
         Row(panel, "Full screen", y, out var full, ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         y += 74;
         Row(panel, "Window size", y, out var size, ("WindowSizeButton", "Change", settings.NextWindowSize));
+        y += 74;
+        Row(panel, "Ghost of best run", y, out var ghosts, ("GhostsButton", "Switch", settings.ToggleGhosts));
+        settings.ghostsText = ghosts;
         settings.volumeText = volume;
         settings.fullScreenText = full;
         settings.windowSizeText = size;
