@@ -99,7 +99,7 @@ public sealed class GhostRun : Component
     /// <summary>"−4.2 s vs best" when faster than the best run by 4.2 s, "+1.0 s vs best" when slower.</summary>
     public static string VsBest(float secondsBehind)
     {
-        float tenths = MathF.Round(secondsBehind * 10f) / 10f;
+        float tenths = MathF.Round(secondsBehind * 10f, MidpointRounding.AwayFromZero) / 10f;
         string sign = tenths < 0f ? "−" : "+";
         return sign + MathF.Abs(tenths).ToString("0.0", CultureInfo.InvariantCulture) + " s vs best";
     }
