@@ -202,3 +202,28 @@ public class ReplayPlaybackTests
         Assert.Equal(coins, host.Engine.Settings.GetFloat(SaveSystem.CoinsKey));
     }
 }
+
+/// <summary>
+/// Every objective level, recorded while the autopilot plays it to its end and then played back in the same
+/// process: the same state hash, coins and time left. CI plays three levels; FAREWAY_LONG=1 all ten (the
+/// reliability tests do the same across processes).
+/// </summary>
+public class EveryLevelReplayTests
+{
+    public static IEnumerable<object[]> Levels() =>
+        (Environment.GetEnvironmentVariable("FAREWAY_LONG") is { Length: > 0 } v && v != "0" ? Enumerable.Range(1, 10) : new[] { 1, 4, 7 })
+        .Select(l => new object[] { l });
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_level_recorded_and_replayed_ends_the_same(int level)
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, "run.fwreplay");
+        var recorded = ReplayRuns.Record(level, file, dir.Path);
+        var played = ReplayRuns.Play(file, out var player);
+        Assert.True(recorded.Rides > 0, $"level {level}: no ride was recorded");
+        Assert.Equal((recorded.Hash, recorded.Coins, recorded.TimeLeft, recorded.Rides), (played.Hash, played.Coins, played.TimeLeft, played.Rides));
+        Assert.Equal(0, player.Mismatches);
+    }
+}
