@@ -15,7 +15,7 @@ namespace Fareway.Replays;
 /// </summary>
 public sealed class GhostRun : Component
 {
-    public static readonly Color Tint = new(0.55f, 0.85f, 1f, 0.38f);
+    public static readonly Color Tint = new(0.8f, 0.95f, 1f, 0.45f);
 
     /// <summary>Seconds the "vs best" line stays up after a drop-off.</summary>
     public const float LineSeconds = 6f;
@@ -104,23 +104,26 @@ public sealed class GhostRun : Component
         return sign + MathF.Abs(tenths).ToString("0.0", CultureInfo.InvariantCulture) + " s vs best";
     }
 
-    /// <summary>Copies the player's car as it looks now: its meshes only, see-through.</summary>
+    /// <summary>Copies the taxi the best run drove (the player's own when it is not there): its meshes only, see-through.</summary>
     private bool TryBuildModel()
     {
-        var car = PlayerHandler.instance?.GetSelectedCar();
-        if (car is null || !car.EngineRunning) return false;
+        var handler = PlayerHandler.instance;
+        var selected = handler?.GetSelectedCar();
+        if (handler is null || selected is null || !selected.EngineRunning) return false;
+        var cars = handler.GetComponentsInChildren<Fareway.Vehicles.CarController>(includeInactive: true);
+        var car = best is not null && best.Car >= 0 && best.Car < cars.Length ? cars[best.Car] : selected;
         var root = new SceneObject("GhostTaxi");
         var carT = car.Transform;
         var inverse = Quaternion.Inverse(carT.Rotation);
-        foreach (var r in car.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        foreach (var r in car.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            if (r.Mesh is null || !r.Enabled) continue;
+            if (r.Mesh is null || !r.Enabled || !r.SceneObject.ActiveSelf) continue;
             var part = root.AddChild(r.SceneObject.Name);
             part.Layer = r.SceneObject.Layer;
             part.Transform.LocalPosition = Vector3.Transform(r.Transform.Position - carT.Position, inverse);
             part.Transform.LocalRotation = inverse * r.Transform.Rotation;
             part.Transform.LocalScale = r.Transform.LossyScale;
-            part.AddComponent(new MeshRenderer { Mesh = r.Mesh, Color = Tint });
+            part.AddComponent(new MeshRenderer { Mesh = r.Mesh, Color = Tint, Unlit = true }); // pale and flat: a ghost, not a car
         }
         root.Transform.SetParent(Transform, worldPositionStays: false);
         model = SceneObject.Spawn(root);

@@ -320,7 +320,10 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
         else if (controller.IsFailed) recorder.NoteResult(ReplayResult.Lost, 0f, controller.TimeLimit);
     }
 
-    /// <summary>In a replay the HUD's pause button would pause the recording, not the replay: it is put away.</summary>
+    /// <summary>
+    /// In a replay the HUD's pause button would pause the recording, not the replay, and the on-screen pedals
+    /// drive nothing: both are put away (the replay's own bar takes their place).
+    /// </summary>
     private void TameHud()
     {
         if (hudTamed) return;
@@ -328,6 +331,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
         if (hud is null) return;
         hudTamed = true;
         hud.SceneObject.FindChild("PauseButton")?.SetActive(false);
+        hud.controllerButtons?.SetActive(false);
     }
 
     /// <summary>Adds the replay's figures to the run report: frames played and track mismatches, or the recording's size.</summary>
