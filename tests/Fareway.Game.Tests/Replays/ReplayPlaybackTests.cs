@@ -32,6 +32,45 @@ public class ReplayPlaybackTests
         Assert.False(player.TapeBroken);
     }
 
+    /// <summary>
+    /// A window's frames are not all alike: a run recorded on frames of changing length (whole ticks as the
+    /// window makes them, and a few odd lengths too) with a pause in the middle replays the same, because the
+    /// replay runs the very frames the run ran, one for one. (The headless replay runs at 1/60 s a frame; the tape
+    /// overrides it.)
+    /// </summary>
+    [Fact]
+    public void A_run_on_uneven_frames_with_a_pause_replays_the_same()
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, "run.fwreplay");
+        var ticks = new FrameTicks();
+        var jitter = new GameRandom(3);
+        var recorded = ReplayRuns.Record(2, file, dir.Path, maxFrames: 5000, eachFrame: (host, i) =>
+        {
+            // A 60 Hz screen seen through a busy machine: 16.7 ms give or take a few, now and then a stall.
+            double seconds = 1.0 / 60 + (jitter.Value - 0.5) * 0.006 + (i % 400 == 399 ? 0.09 : 0);
+            host.FrameTime = i % 250 == 17 ? 0.0173f : ticks.Next(seconds);
+            if (i == 1500) GameManager.instance!.PauseGame();
+            if (i == 1620) GameManager.instance!.ResumeGame();
+        });
+        var header = ReplayFile.Load(file);
+        header.Frames.BeginReading();
+        int paused = 0, odd = 0;
+        var lengths = new HashSet<float>();
+        while (header.Frames.ReadFrame(out var f))
+        {
+            if (f.Paused) paused++;
+            if (FrameTape.WholeTicks(f.Delta) is null) odd++;
+            lengths.Add(f.Delta);
+        }
+        Assert.InRange(paused, 115, 125);
+        Assert.True(odd > 5 && lengths.Count > 5, "the frames were all alike");
+
+        var played = ReplayRuns.Play(file, out var player);
+        Assert.Equal((recorded.Hash, recorded.Coins, recorded.TimeLeft, recorded.Rides), (played.Hash, played.Coins, played.TimeLeft, played.Rides));
+        Assert.Equal(0, player.Mismatches);
+    }
+
     [Fact]
     public void The_replay_drives_from_the_tape_not_from_an_autopilot()
     {

@@ -17,21 +17,22 @@ internal static class ReplayRuns
     /// Plays <paramref name="level"/> with the autopilot, recording to <paramref name="file"/>, until it is won or
     /// lost (plus a second more), or for <paramref name="maxFrames"/> frames.
     /// </summary>
-    public static RunEnd Record(int level, string file, string dataDir, ulong seed = 1, int maxFrames = 60_000, Action<HeadlessHost>? beforeBoot = null, float frameTime = 1f / 60f)
+    /// <param name="eachFrame">Called before each frame with its index (vary the frame's length, pause the game...).</param>
+    public static RunEnd Record(int level, string file, string dataDir, ulong seed = 1, int maxFrames = 60_000, Action<HeadlessHost, int>? eachFrame = null)
     {
         var options = new EngineOptions { Seed = seed, RethrowExceptions = true, DataDirectory = dataDir };
         options.Launch[GameScenes.LevelKey] = level.ToString(CultureInfo.InvariantCulture);
         options.Launch["autoplay"] = "1";
         options.Launch[ReplayDirector.RecordKey] = file;
         RunEnd end;
-        using (var host = new HeadlessHost(GameScenes.Register, options, frameTime))
+        using (var host = new HeadlessHost(GameScenes.Register, options))
         {
-            beforeBoot?.Invoke(host);
             host.Load(GameScenes.Boot);
             NormalLevelController? controller = null;
             int after = -1;
             for (int i = 0; i < maxFrames && after != 0; i++)
             {
+                eachFrame?.Invoke(host, i);
                 host.Step();
                 controller ??= Scene.FindFirst<NormalLevelController>();
                 if (after > 0) after--;
