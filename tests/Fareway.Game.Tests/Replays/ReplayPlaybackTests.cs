@@ -71,6 +71,39 @@ public class ReplayPlaybackTests
         Assert.Equal(0, player.Mismatches);
     }
 
+    /// <summary>Moves the taxi in its per-frame step at one frame, as the autopilot does when the car is wedged for good.</summary>
+    private sealed class Mover : Component
+    {
+        public int atFrame;
+        private int frames;
+
+        protected override void OnUpdate()
+        {
+            if (++frames != atFrame || PlayerHandler.instance?.GetSelectedCar() is not { } car) return;
+            var t = car.Transform;
+            car.PlaceAt(t.Position + t.Forward * 6f + new System.Numerics.Vector3(0f, 0.3f, 0f), t.Rotation);
+        }
+    }
+
+    [Fact]
+    public void A_move_of_the_car_by_the_game_is_kept_and_made_again_in_the_replay()
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, "run.fwreplay");
+        var recorded = ReplayRuns.Record(2, file, dir.Path, maxFrames: 3000, eachFrame: (host, i) =>
+        {
+            if (i == 600) SceneObject.Spawn(new SceneObject("Mover")).AddComponent(new Mover { atFrame = 300 });
+        });
+        var header = ReplayFile.Load(file);
+        header.Frames.BeginReading();
+        int moves = 0;
+        while (header.Frames.ReadFrame(out var f)) if (f.Placed) moves++;
+        Assert.Equal(1, moves);
+        var played = ReplayRuns.Play(file, out var player);
+        Assert.Equal(recorded.Hash, played.Hash);
+        Assert.Equal(0, player.Mismatches);
+    }
+
     [Fact]
     public void The_replay_drives_from_the_tape_not_from_an_autopilot()
     {
