@@ -35,8 +35,8 @@ public static class HeadlessRunner
         var launch = session.Launch;
         // The autopilot playing a chosen level with no frame count plays it to its end (and a second more, for the
         // end screen and the save), within a cap.
-        bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Autoplay && launch.Level is not null;
-        bool replay = launch.ReplayPath is not null;
+        bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Game.Autoplay && launch.Game.Level is not null;
+        bool replay = launch.Game.ReplayFile is not null;
         long frames = soakMinutes is { } minutes ? (long)minutes * FramesPerMinute
             : untilLevelEnds ? LevelCapMinutes * FramesPerMinute
             : replay && launch.Frames is null ? ReplayCapMinutes * FramesPerMinute

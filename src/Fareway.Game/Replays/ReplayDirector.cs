@@ -22,11 +22,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
 {
     public const string FolderName = "replays";
 
-    /// <summary>Launch values: a file to write the next run to as well (--record), and one to play (--replay).</summary>
-    public const string RecordKey = "record";
-    public const string ReplayKey = "replay";
-
-    private static ReplayDirector? instance;
+    private static readonly RunSlot<ReplayDirector?> instance = new();
 
     private readonly RunRecorder recorder = new();
     private readonly RunPlayer player = new();
@@ -49,7 +45,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
     /// <summary>The on-screen controls of a replay (built with the first scene).</summary>
     public ReplayBar? bar;
 
-    public static ReplayDirector? Instance => SceneSingleton.Get(ref instance);
+    public static ReplayDirector? Instance => SceneSingleton.Get(instance);
 
     public bool IsRecording => recorder.Recording;
 
@@ -84,9 +80,9 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
         var engine = Engine.Current;
         engine.Scenes.Activating += OnActivating;
         engine.FrameTimeSource = this;
-        var launch = engine.Options.Launch;
-        if (launch.TryGetValue(RecordKey, out var rec) && rec.Length > 0) recordPath = rec;
-        if (launch.TryGetValue(ReplayKey, out var rep) && rep.Length > 0)
+        var launch = GameLaunch.Of(engine);
+        if (launch.RecordFile is { Length: > 0 } rec) recordPath = rec;
+        if (launch.ReplayFile is { Length: > 0 } rep)
         {
             quitWhenPlayed = true;
             try
@@ -104,8 +100,8 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
         var engine = Engine.CurrentOrNull;
+        if (engine is null || instance.In(engine) != this) return;
         // At quit the last frame has run to its end: it belongs to the run.
         if (recorder.Recording && engine is not null) WriteFrameRun(engine);
         EndRun();

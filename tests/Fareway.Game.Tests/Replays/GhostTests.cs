@@ -16,9 +16,7 @@ public class GhostTests
 {
     private static HeadlessHost StartLevel2(string dataDir, bool ghosts, ulong seed = 1)
     {
-        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dataDir, Seed = seed };
-        options.Launch[GameScenes.LevelKey] = "2";
-        options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dataDir, Seed = seed, LaunchRecord = new GameLaunch { Level = 2, Autoplay = true } };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Engine.DesktopOptions.Ghosts = ghosts;
         host.Load(GameScenes.Boot);

@@ -111,16 +111,14 @@ public class ReplayPlaybackTests
         string file = Path.Combine(dir.Path, "run.fwreplay");
         ReplayRuns.Record(1, file, dir.Path, maxFrames: 1200);
         var header = ReplayFile.Load(file);
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = "1";
-        options.Launch[ReplayDirector.ReplayKey] = file;
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = 1, ReplayFile = file } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => PlayerHandler.instance?.GetSelectedCar() is { EngineRunning: true }, 600));
         var car = PlayerHandler.instance!.GetSelectedCar()!;
         var start = car.Transform.Position;
         host.RunUntil(() => ReplayDirector.Instance!.PlayedOut, header.FrameCount + 5000);
-        Assert.Null(Scene.FindFirst<Fareway.Util.RideAutopilot>());
+        Assert.Null(Scene.FindFirst<Fareway.Rides.RideAutopilot>());
         Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) > 20f, "the taxi hardly moved");
         Assert.Equal(0, ReplayDirector.Instance!.Player.Mismatches);
         Assert.True(ReplayDirector.Instance!.Player.File.Ghost.Samples > 100);
@@ -171,9 +169,7 @@ public class ReplayPlaybackTests
     public void A_level_being_recorded_allocates_nothing_in_its_steady_frames()
     {
         using var dir = new TempDir();
-        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dir.Path };
-        options.Launch[GameScenes.LevelKey] = "2";
-        options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dir.Path, LaunchRecord = new GameLaunch { Level = 2, Autoplay = true } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         host.Step(900);
@@ -218,17 +214,12 @@ public class ReplayPlaybackTests
         byte[] before = File.ReadAllBytes(settings);
 
         var header = ReplayFile.Load(file);
-        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = null };
-        options.Launch[GameScenes.LevelKey] = "2";
-        options.Launch[ReplayDirector.ReplayKey] = file;
-        HeadlessHost.KeepStoreInMemory = true;
-        try
+        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = null, LaunchRecord = new GameLaunch { Level = 2, ReplayFile = file } };
+        using (var host = new HeadlessHost(GameScenes.Register, options, keepStoreInMemory: true))
         {
-            using var host = new HeadlessHost(GameScenes.Register, options);
             host.Load(GameScenes.Boot);
             host.RunUntil(() => ReplayDirector.Instance!.PlayedOut, header.FrameCount + 5000);
         }
-        finally { HeadlessHost.KeepStoreInMemory = false; }
         Assert.Equal(before, File.ReadAllBytes(settings));
         Assert.False(File.Exists(Path.Combine(dir.Path, ReplayDirector.FolderName, "level-02-last.fwreplay.tmp")));
     }
@@ -241,9 +232,7 @@ public class ReplayPlaybackTests
     public void Watching_the_run_again_in_the_game_earns_nothing_and_saves_nothing()
     {
         using var dir = new TempDir();
-        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dir.Path };
-        options.Launch[GameScenes.LevelKey] = "2";
-        options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, DataDirectory = dir.Path, LaunchRecord = new GameLaunch { Level = 2, Autoplay = true } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         NormalLevelController? c = null;

@@ -20,10 +20,7 @@ internal static class ReplayRuns
     /// <param name="eachFrame">Called before each frame with its index (vary the frame's length, pause the game...).</param>
     public static RunEnd Record(int level, string file, string dataDir, ulong seed = 1, int maxFrames = 60_000, Action<HeadlessHost, int>? eachFrame = null)
     {
-        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, DataDirectory = dataDir };
-        options.Launch[GameScenes.LevelKey] = level.ToString(CultureInfo.InvariantCulture);
-        options.Launch["autoplay"] = "1";
-        options.Launch[ReplayDirector.RecordKey] = file;
+        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, DataDirectory = dataDir, LaunchRecord = new GameLaunch { Level = level, Autoplay = true, RecordFile = file } };
         RunEnd end;
         using (var host = new HeadlessHost(GameScenes.Register, options))
         {
@@ -47,9 +44,7 @@ internal static class ReplayRuns
     public static RunEnd Play(string file, out RunPlayer player, ulong seed = 99)
     {
         var header = ReplayFile.Load(file);
-        var options = new EngineOptions { Seed = seed, RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = header.Level.ToString(CultureInfo.InvariantCulture);
-        options.Launch[ReplayDirector.ReplayKey] = file;
+        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = header.Level, ReplayFile = file } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         var director = ReplayDirector.Instance!;
