@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Reflection;
+using Fareway.Platform;
 using System.Text;
 
 namespace Fareway.Replays;
@@ -69,14 +69,12 @@ public sealed class ReplayFile
     public StepTape Steps { get; }
     public GhostTrack Ghost { get; }
 
-    /// <summary>This build's version: a replay plays only on the build that recorded it.</summary>
+    /// <summary>This build's version and commit, as --version names them: a replay plays only on the build that recorded it.</summary>
     public static string CurrentBuild { get; } = ReadBuild();
 
     private static string ReadBuild()
     {
-        var asm = typeof(ReplayFile).Assembly;
-        string v = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-            ?? asm.GetName().Version?.ToString() ?? "0";
+        string v = BuildInfo.Version + "+" + BuildInfo.Commit;
         return v.Length > MaxBuildLength ? v[..MaxBuildLength] : v;
     }
 
