@@ -35,6 +35,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
     private bool hudTamed;
     private byte[]? lastRun;
     private bool leaving;
+    private bool viewerHasCamera;
 
     /// <summary>Path the next recorded run is written to as well (the command line's --record).</summary>
     public string? recordPath;
@@ -148,6 +149,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
         controller = null;
         hudTamed = false;
         leaving = false;
+        viewerHasCamera = false;
         ViewerPaused = false;
         Speed = 1;
         // This frame began before the replay did: it runs at the first recorded frame's length.
@@ -259,8 +261,11 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
                 engine.Clock.TimeScale = 1f;
                 return measured;
             }
+            // The camera follows the recording's switches until the viewer takes it over with the camera key.
+            if (engine.InputMap.WasPressed(DriveAction.SwitchCamera)) viewerHasCamera = true;
             if (player.NextFrame(out var frame))
             {
+                if (frame.Camera && !viewerHasCamera) Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.NextView();
                 engine.Clock.TimeScale = frame.Paused ? 0f : 1f;
                 if (player.PlayedOut) Finished(engine);
                 return frame.Delta;

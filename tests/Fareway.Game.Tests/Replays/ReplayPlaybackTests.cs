@@ -105,6 +105,26 @@ public class ReplayPlaybackTests
     }
 
     [Fact]
+    public void The_replay_switches_the_camera_where_the_run_did()
+    {
+        using var dir = new TempDir();
+        string file = Path.Combine(dir.Path, "run.fwreplay");
+        var view = Fareway.Vehicles.VehicleCamera.View.Chase;
+        ReplayRuns.Record(2, file, dir.Path, maxFrames: 900, eachFrame: (host, i) =>
+        {
+            host.Input.SetKey(Key.C, i == 500);
+            if (i == 899) view = Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()!.CurrentView;
+        });
+        Assert.Equal(Fareway.Vehicles.VehicleCamera.View.Close, view);
+        var header = ReplayFile.Load(file);
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = 2, ReplayFile = file } };
+        using var replay = new HeadlessHost(GameScenes.Register, options);
+        replay.Load(GameScenes.Boot);
+        Assert.True(replay.RunUntil(() => ReplayDirector.Instance!.PlayedOut, header.FrameCount + 2000));
+        Assert.Equal(Fareway.Vehicles.VehicleCamera.View.Close, Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()!.CurrentView);
+    }
+
+    [Fact]
     public void The_replay_drives_from_the_tape_not_from_an_autopilot()
     {
         using var dir = new TempDir();
