@@ -221,7 +221,9 @@ public class ReplayPlaybackTests
         Assert.Equal(ReplayResult.Unfinished, last.Result);
         Assert.True(last.FrameCount < best.FrameCount);
         Assert.Equal(best.FrameCount, bestAgain.FrameCount);
-        Assert.False(File.Exists(AtomicFile.TempOf(Path.Combine(folder, ReplayDirector.LastName(2)))));
+        // Written whole and in place: nothing but the two files is left in the folder.
+        Assert.Equal(new[] { ReplayDirector.BestName(2), ReplayDirector.LastName(2) },
+            Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
     }
 
     [Fact]
