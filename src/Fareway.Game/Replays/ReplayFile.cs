@@ -38,15 +38,15 @@ public sealed class ReplayFile
     /// <summary>No replay is bigger than this (a run of the longest length comes to well under a megabyte).</summary>
     public const int MaxFileBytes = 8 * 1024 * 1024;
 
-    public const int FrameTapeBytes = 1024 * 1024;
-    public const int StepTapeBytes = 1024 * 1024;
-    public const int GhostTapeBytes = 1024 * 1024;
+    /// <summary>Room in each tape of a recording, made once: far more than the longest level needs.</summary>
+    public const int RecordingTapeBytes = 1024 * 1024;
 
-    public ReplayFile()
+    /// <param name="tapeBytes">Room made at once in each tape: a recording's full size, none for a file read (its tapes take the bytes they need).</param>
+    public ReplayFile(int tapeBytes = 0)
     {
-        Frames = new FrameTape(FrameTapeBytes);
-        Steps = new StepTape(StepTapeBytes);
-        Ghost = new GhostTrack(GhostTapeBytes);
+        Frames = new FrameTape(tapeBytes);
+        Steps = new StepTape(tapeBytes);
+        Ghost = new GhostTrack(tapeBytes);
     }
 
     public string BuildVersion { get; set; } = CurrentBuild;

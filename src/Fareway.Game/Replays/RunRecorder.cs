@@ -12,7 +12,7 @@ public sealed class RunRecorder : IDriveTape
 {
     private bool overflowReported;
 
-    public ReplayFile File { get; } = new();
+    public ReplayFile File { get; } = new(ReplayFile.RecordingTapeBytes);
 
     public bool Recording { get; private set; }
 

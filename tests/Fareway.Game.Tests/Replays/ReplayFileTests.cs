@@ -17,7 +17,7 @@ public class ReplayFileTests
     /// <summary>A small run: frames of several lengths with events, steps of every kind, a ghost track, rides.</summary>
     internal static ReplayFile Sample(string? build = null)
     {
-        var f = new ReplayFile { Seed = 0xDEADBEEF12345678UL, Level = 7, Car = 3, StartCoins = 1234.5f, PhysicsBacklog = 0.0125f };
+        var f = new ReplayFile(ReplayFile.RecordingTapeBytes) { Seed = 0xDEADBEEF12345678UL, Level = 7, Car = 3, StartCoins = 1234.5f, PhysicsBacklog = 0.0125f };
         if (build is not null) f.BuildVersion = build;
         for (int i = 0; i < 500; i++)
         {
@@ -83,7 +83,7 @@ public class ReplayFileTests
     [Fact]
     public void Steady_play_costs_far_less_than_a_byte_a_frame()
     {
-        var f = new ReplayFile();
+        var f = new ReplayFile(ReplayFile.RecordingTapeBytes);
         for (int i = 0; i < 3600; i++) f.Frames.WriteFrame(1f / 60f, false);
         for (int i = 0; i < 3000; i++) f.Steps.Write(127, 0, false);
         f.Frames.FlushRun();
