@@ -9,6 +9,7 @@ namespace Fareway.Replays;
 /// 0x00-0x7F  the previous frame again, 1 to 128 times
 /// 0x80|p     a new frame: p = paused; then its length in 1/720 s ticks (0-254)
 /// 0x82|p     a new frame whose length is no whole tick: then its length as a float
+/// 0xA0-0xBF  a new frame a few ticks off the one before: bit 4 paused, bits 0-3 the change + 8
 /// 0xC0       the car was moved: position and rotation, seven floats
 /// 0xC1       the reset key;  0xC2  the camera key
 /// </code>
@@ -19,7 +20,7 @@ public sealed class FrameTape
     /// <summary>Frame lengths are kept in ticks of this many a second (the window rounds its frames to them).</summary>
     public const int TicksPerSecond = 720;
 
-    private const int Repeat = 0x00, NewTicks = 0x80, NewRaw = 0x82, Paused = 0x01;
+    private const int Repeat = 0x00, NewTicks = 0x80, NewRaw = 0x82, Paused = 0x01, Nudge = 0xA0, NudgePaused = 0x10;
     private const int Placement = 0xC0, Reset = 0xC1, Camera = 0xC2;
     private const int MaxRun = 128;
 
@@ -28,6 +29,7 @@ public sealed class FrameTape
     // Writing: the frame under way and the run of equal frames not yet written.
     private float lastDelta = float.NaN;
     private bool lastPaused;
+    private int lastTicks = -1; // the last frame's length in ticks, or -1 when it was no whole tick
     private int run;
     private bool haveLast;
 
@@ -44,6 +46,7 @@ public sealed class FrameTape
     {
         buffer.Clear();
         haveLast = false;
+        lastTicks = -1;
         run = 0;
         repeatLeft = 0;
         Frames = 0;
@@ -82,17 +85,26 @@ public sealed class FrameTape
             return;
         }
         FlushRun();
+        int previous = haveLast ? lastTicks : -1;
         haveLast = true;
         lastDelta = delta;
         lastPaused = paused;
         int p = paused ? Paused : 0;
         if (WholeTicks(delta) is int ticks and <= 254)
         {
-            buffer.Byte(NewTicks | p);
-            buffer.Byte(ticks);
+            lastTicks = ticks;
+            int change = ticks - previous;
+            // A window's frames wander a tick or two around the screen's rate: one byte each.
+            if (previous >= 0 && change >= -8 && change <= 7) buffer.Byte(Nudge | (paused ? NudgePaused : 0) | (change + 8));
+            else
+            {
+                buffer.Byte(NewTicks | p);
+                buffer.Byte(ticks);
+            }
         }
         else
         {
+            lastTicks = -1;
             buffer.Byte(NewRaw | p);
             buffer.Float(delta);
         }
@@ -123,6 +135,7 @@ public sealed class FrameTape
         buffer.Rewind();
         repeatLeft = 0;
         haveLast = false;
+        lastTicks = -1;
     }
 
     /// <summary>
@@ -152,14 +165,25 @@ public sealed class FrameTape
             }
             switch (b)
             {
+                case >= Nudge and <= Nudge + 0x1F:
+                    if (!haveLast || lastTicks < 0) { buffer.Broken = true; return false; }
+                    lastTicks += (b & 0x0F) - 8;
+                    if (lastTicks < 0 || lastTicks > 254) { buffer.Broken = true; return false; }
+                    lastDelta = OfTicks(lastTicks);
+                    lastPaused = (b & NudgePaused) != 0;
+                    frame.Delta = lastDelta;
+                    frame.Paused = lastPaused;
+                    return true;
                 case NewTicks or (NewTicks | Paused):
-                    lastDelta = OfTicks(buffer.ReadByte());
+                    lastTicks = buffer.ReadByte();
+                    lastDelta = OfTicks(lastTicks);
                     lastPaused = (b & Paused) != 0;
                     haveLast = true;
                     frame.Delta = lastDelta;
                     frame.Paused = lastPaused;
                     return !buffer.Broken;
                 case NewRaw or (NewRaw | Paused):
+                    lastTicks = -1;
                     lastDelta = buffer.ReadFloat();
                     if (!float.IsFinite(lastDelta) || lastDelta < 0f) { buffer.Broken = true; return false; }
                     lastPaused = (b & Paused) != 0;

@@ -90,6 +90,13 @@ public class ReplayFileTests
         f.Steps.FlushRun();
         Assert.True(f.Frames.Buffer.Length < 100, $"{f.Frames.Buffer.Length} bytes for a minute of even frames");
         Assert.True(f.Steps.Buffer.Length < 100, $"{f.Steps.Buffer.Length} bytes for a minute of full throttle");
+
+        // A window's frames wander a tick or two around the screen's rate: a byte a frame at most.
+        var jittery = new ReplayFile(ReplayFile.RecordingTapeBytes);
+        var rng = new Fareway.Platform.GameRandom(5);
+        for (int i = 0; i < 3600; i++) jittery.Frames.WriteFrame(FrameTape.OfTicks(11 + rng.Range(0, 3)), false);
+        jittery.Frames.FlushRun();
+        Assert.True(jittery.Frames.Buffer.Length <= 3600, $"{jittery.Frames.Buffer.Length} bytes for a minute of uneven frames");
     }
 
     /// <summary>Every header field in order, with its size (the build version's length byte is followed by its text).</summary>
