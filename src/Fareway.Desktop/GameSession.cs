@@ -113,6 +113,11 @@ public sealed class GameSession : IDisposable
             Dispose();
             throw new ArgumentException($"--level {asked.ToString(CultureInfo.InvariantCulture)}: there is no such level (the levels are {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
         }
+        if (GameLaunch.Of(Engine).ReplayFile is { } replay && GameLaunch.Of(Engine).Level is { } replayed && !list.Levels.Exists(l => l.Id == replayed))
+        {
+            Dispose();
+            throw new ArgumentException(Fareway.Replays.ReplayFile.Line(replay, $"it is a run of level {replayed.ToString(CultureInfo.InvariantCulture)}, which this game does not have").TrimEnd('.'));
+        }
         if (cannotStart is not null)
         {
             Dispose();

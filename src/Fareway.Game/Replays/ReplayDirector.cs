@@ -88,12 +88,12 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
             quitWhenPlayed = true;
             try
             {
-                player.File.ParseInto(ReadLimited(rep), rep);
+                player.File.ParseInto(ReplayFile.ReadBytes(rep), rep);
                 playbackPending = true;
             }
-            catch (Exception ex) when (ex is ReplayProblem or IOException or UnauthorizedAccessException)
+            catch (ReplayProblem ex)
             {
-                Log.Error(ex is ReplayProblem ? ex.Message : ReplayFile.Line(rep, "the file cannot be read: " + ex.Message));
+                Log.Error(ex.Message);
                 engine.RequestQuit();
             }
         }
@@ -267,11 +267,11 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
             {
                 if (frame.Camera && !viewerHasCamera) Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.NextView();
                 engine.Clock.TimeScale = frame.Paused ? 0f : 1f;
-                if (player.PlayedOut) Finished(engine);
+                if (player.PlayedOut) Finished();
                 return frame.Delta;
             }
             // Played out: the window holds the picture; anything else stands still until the viewer leaves.
-            Finished(engine);
+            Finished();
             engine.Clock.TimeScale = 0f;
             return measured;
         }
@@ -290,7 +290,7 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
         recorder.WriteFrame(engine.Clock.UnscaledDeltaTime, engine.Clock.FrameTimeScale == 0f, engine.InputMap.WasPressed(DriveAction.SwitchCamera));
     }
 
-    private void Finished(Engine engine) => bar?.ShowEnded();
+    private void Finished() => bar?.ShowEnded();
 
     /// <summary>
     /// Where the taxi is, every tenth of a second of level time, the drop-offs and the result: written when
@@ -410,23 +410,14 @@ public sealed class ReplayDirector : Component, IFrameTimeSource, IPlaybackPace
     {
         try
         {
-            player.File.ParseInto(ReadLimited(path), path);
+            player.File.ParseInto(ReplayFile.ReadBytes(path), path);
         }
-        catch (Exception ex) when (ex is ReplayProblem or IOException or UnauthorizedAccessException)
+        catch (ReplayProblem ex)
         {
-            Log.Error(ex is ReplayProblem ? ex.Message : ReplayFile.Line(path, "the file cannot be read: " + ex.Message));
+            Log.Error(ex.Message);
             return false;
         }
         return Watch();
-    }
-
-    private static byte[] ReadLimited(string path)
-    {
-        var info = new FileInfo(path);
-        if (!info.Exists) throw new ReplayProblem(ReplayFile.Line(path, "there is no such file"));
-        if (info.Length > ReplayFile.MaxFileBytes)
-            throw new ReplayProblem(ReplayFile.Line(path, $"the file is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than the {ReplayFile.MaxFileBytes.ToString(CultureInfo.InvariantCulture)} a replay may be"));
-        return File.ReadAllBytes(path);
     }
 
     private bool Watch()

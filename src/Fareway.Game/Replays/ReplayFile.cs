@@ -130,22 +130,23 @@ public sealed class ReplayFile
     // ---- reading ---------------------------------------------------------------------------------------
 
     /// <summary>Reads a file; a file that cannot be played throws <see cref="ReplayProblem"/> with one line saying why.</summary>
-    public static ReplayFile Load(string path)
+    public static ReplayFile Load(string path) => Parse(ReadBytes(path), path);
+
+    /// <summary>The bytes of the file at <paramref name="path"/>, refused (<see cref="ReplayProblem"/>) when missing, unreadable or too big to be a replay.</summary>
+    public static byte[] ReadBytes(string path)
     {
-        byte[] bytes;
         try
         {
             var info = new FileInfo(path);
             if (!info.Exists) throw new ReplayProblem(Line(path, "there is no such file"));
             if (info.Length > MaxFileBytes)
                 throw new ReplayProblem(Line(path, $"the file is {info.Length.ToString(CultureInfo.InvariantCulture)} bytes, more than the {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} a replay may be"));
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new ReplayProblem(Line(path, "the file cannot be read: " + ex.Message));
         }
-        return Parse(bytes, path);
     }
 
     /// <summary>The one-line description of a problem with the file at <paramref name="path"/>.</summary>

@@ -64,7 +64,18 @@ public sealed class ReplayProcessTests
         new object[] { "cut", new byte[] { 0x46, 0x57, 0x52, 0x50, 1, 0, 5 }, "ends inside its header" },
         new object[] { "text", "not a replay at all"u8.ToArray(), "not a replay file" },
         new object[] { "version", new byte[] { 0x46, 0x57, 0x52, 0x50, 9, 0, 0, 0, 0, 0, 0, 0 }, "format version 9" },
+        new object[] { "nolevel", OfLevel(99), "a run of level 99, which this game does not have" },
     };
+
+    /// <summary>A well-formed file of this build, of a level the game may not have.</summary>
+    private static byte[] OfLevel(int level)
+    {
+        var f = new ReplayFile(1024) { Level = level };
+        f.Frames.WriteFrame(1f / 60f, false);
+        f.Frames.FlushRun();
+        f.FrameCount = 1;
+        return f.ToBytes();
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
