@@ -35,6 +35,7 @@ public static class SettingsLayout
         settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
         settings.dayCycleText = rows.Add("Day and night", ("DayCycleButton", "Change", settings.NextDayCycle));
         settings.weatherText = rows.Add("Rain", ("WeatherButton", "Change", settings.NextWeather));
+        settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
 
