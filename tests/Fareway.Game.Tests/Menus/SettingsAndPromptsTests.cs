@@ -198,6 +198,27 @@ public sealed class SettingsAndPromptsTests
     }
 
     [Fact]
+    public void The_day_and_night_and_rain_rows_go_round_their_choices()
+    {
+        using var host = Menu();
+        Assert.True(host.Click("SettingsButton"));
+        host.Step();
+        string Text(string name) => Scene.FindObject(name)!.GetComponent<TextElement>()!.Text;
+        var days = new List<(int, string)> { (host.Engine.DesktopOptions.DayCycleMinutes, Text("DayandnightValue")) };
+        var rains = new List<(int, string)> { (host.Engine.DesktopOptions.Weather, Text("RainValue")) };
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.True(host.Click("DayCycleButton"));
+            Assert.True(host.Click("WeatherButton"));
+            host.Step();
+            days.Add((host.Engine.DesktopOptions.DayCycleMinutes, Text("DayandnightValue")));
+            rains.Add((host.Engine.DesktopOptions.Weather, Text("RainValue")));
+        }
+        Assert.Equal(new[] { (24, "A day in 24 min"), (48, "A day in 48 min"), (0, "Off (always noon)"), (12, "A day in 12 min"), (24, "A day in 24 min") }, days);
+        Assert.Equal(new[] { (1, "Sometimes"), (2, "Often"), (0, "Never"), (1, "Sometimes"), (2, "Often") }, rains);
+    }
+
+    [Fact]
     public void Esc_on_the_first_menu_asks_before_quitting()
     {
         using var host = Menu();
