@@ -106,7 +106,6 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CapturePixels = false;
             CapturedFrame = Screenshot.Capture();
         }
-        audio.Update(engine);
         Rl.Raylib.EndDrawing();
     }
 
