@@ -27,6 +27,9 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --audio-capture FILE  write what a player would hear to FILE (a 16-bit stereo WAV),
+                              headless too; with --report adds the mix's peak, clipped
+                              samples and longest gap
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -69,6 +72,10 @@ public static class CommandLine
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
+                    break;
+                case "--audio-capture":
+                    if (!TakeValue(args, ref i, a, out var wav, out error)) return null;
+                    s.AudioCapturePath = wav;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;

@@ -47,6 +47,7 @@ public sealed class GameSession : IDisposable
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
+        if (launch.AudioCapturePath is { } wav) StartAudioCapture(wav);
         if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
         {
             // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
@@ -67,6 +68,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Milliseconds from process start to the first frame of the first scene after Boot (or of Boot).</summary>
     public double? StartupMs { get; set; }
+
+    private void StartAudioCapture(string path)
+    {
+        try
+        {
+            Engine.Audio.StartCapture(new AudioCapture(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Dispose();
+            throw new ArgumentException($"the audio capture \"{path}\" cannot be written ({ex.Message})");
+        }
+    }
 
     public void Start() => Engine.Scenes.LoadImmediate(GameScenes.Boot);
 
@@ -117,6 +131,13 @@ public sealed class GameSession : IDisposable
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());
+        if (Engine.Audio.Capture is { } capture)
+        {
+            order.Set("audioSeconds", Math.Round(capture.Seconds, 3));
+            order.Set("audioPeak", Math.Round(capture.Peak, 4));
+            order.Set("audioClippedSamples", capture.ClippedSamples);
+            order.Set("audioLongestGapMs", Math.Round(capture.LongestGapMs, 2));
+        }
         Engine.Report.CopyTo(order);
         order.CopyTo(report);
     }
@@ -133,6 +154,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Engine.Audio.EndCapture();
         Engine.Dispose();
         fileLog?.Dispose();
     }

@@ -13,6 +13,9 @@ public sealed class LaunchSettings
     public int? Frames { get; set; }
     public bool Autoplay { get; set; }
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>A WAV file to write the mix to (--audio-capture).</summary>
+    public string? AudioCapturePath { get; set; }
     public bool Report { get; set; }
     public bool Help { get; set; }
     public bool Verbose { get; set; }

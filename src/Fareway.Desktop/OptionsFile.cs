@@ -60,11 +60,11 @@ public static class OptionsFile
                 problems.Add("the file does not hold an object");
                 return false;
             }
-            if (root.TryGetProperty("volume", out var vol))
-            {
-                if (vol.ValueKind == JsonValueKind.Number && vol.TryGetSingle(out var v) && DesktopOptions.IsValidVolume(v)) options.Volume = v;
-                else problems.Add($"\"volume\" must be a number from 0 to 1, not {vol.GetRawText()}");
-            }
+            if (ReadVolume(root, "volume", problems) is { } master) options.Volume = master;
+            if (ReadVolume(root, "musicVolume", problems) is { } musicVolume) options.MusicVolume = musicVolume;
+            if (ReadVolume(root, "effectsVolume", problems) is { } effects) options.EffectsVolume = effects;
+            if (ReadBool(root, "mute", problems) is { } mute) options.Mute = mute;
+            if (ReadBool(root, "music", problems) is { } music) options.Music = music;
             if (root.TryGetProperty("fullScreen", out var fs))
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
@@ -74,6 +74,29 @@ public static class OptionsFile
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
         return true;
+    }
+
+    /// <summary>A volume from 0 to 1: a number out of range is held to it, anything else keeps the default.</summary>
+    private static float? ReadVolume(JsonElement root, string name, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var e)) return null;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d))
+        {
+            if (d is >= 0 and <= 1) return (float)d;
+            float held = (float)Math.Clamp(d, 0, 1);
+            problems.Add($"\"{name}\" must be from 0 to 1, not {e.GetRawText()} (held at {held.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+            return held;
+        }
+        problems.Add($"\"{name}\" must be a number from 0 to 1, not {e.GetRawText()}");
+        return null;
+    }
+
+    private static bool? ReadBool(JsonElement root, string name, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var e)) return null;
+        if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+        problems.Add($"\"{name}\" must be true or false, not {e.GetRawText()}");
+        return null;
     }
 
     private static void ReadWindowSize(JsonElement root, DesktopOptions options, List<string> problems)
@@ -135,6 +158,10 @@ public static class OptionsFile
         {
             w.WriteStartObject();
             w.WriteNumber("volume", MathF.Round(options.Volume, 3));
+            w.WriteNumber("musicVolume", MathF.Round(options.MusicVolume, 3));
+            w.WriteNumber("effectsVolume", MathF.Round(options.EffectsVolume, 3));
+            w.WriteBoolean("mute", options.Mute);
+            w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);

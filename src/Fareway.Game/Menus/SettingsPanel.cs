@@ -33,6 +33,7 @@ public sealed class SettingsPanel : Component
         DriveAction.Handbrake => "Handbrake",
         DriveAction.SwitchCamera => "Camera",
         DriveAction.ResetCar => "Reset car",
+        DriveAction.Horn => "Horn",
         _ => "Pause",
     };
 

@@ -7,7 +7,7 @@ namespace Fareway.Platform;
 public static class VolumeScale
 {
     /// <summary>The span of the slider in decibels.</summary>
-    public const float RangeDb = 40f;
+    public const float RangeDb = 30f;
 
     /// <summary>The linear gain of slider position <paramref name="position"/> (0 to 1).</summary>
     public static float ToGain(float position)

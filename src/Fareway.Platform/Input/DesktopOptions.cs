@@ -9,6 +9,7 @@ namespace Fareway.Platform;
 public sealed class DesktopOptions
 {
     public const float DefaultVolume = 0.8f;
+    public const float DefaultEffectsVolume = 1f;
     public const int DefaultWindowWidth = 1280;
     public const int DefaultWindowHeight = 720;
     public const int MinWindowWidth = 640;
@@ -23,7 +24,7 @@ public sealed class DesktopOptions
     private InputMap? attached;
     private float volume = DefaultVolume;
     private float musicVolume = DefaultVolume;
-    private float effectsVolume = DefaultVolume;
+    private float effectsVolume = DefaultEffectsVolume;
     private bool mute;
     private bool music = true;
     private bool fullScreen;
@@ -81,7 +82,7 @@ public sealed class DesktopOptions
         get => effectsVolume;
         set
         {
-            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultEffectsVolume;
             if (v == effectsVolume) return;
             effectsVolume = v;
             Touch();

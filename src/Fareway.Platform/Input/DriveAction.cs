@@ -11,4 +11,5 @@ public enum DriveAction
     SwitchCamera,
     ResetCar,
     Pause,
+    Horn,
 }

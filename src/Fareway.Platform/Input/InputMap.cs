@@ -58,6 +58,7 @@ public sealed class InputMap
         Bind(DriveAction.SwitchCamera, Key.C);
         Bind(DriveAction.ResetCar, Key.R);
         Bind(DriveAction.Pause, Key.Escape, Key.P);
+        Bind(DriveAction.Horn, Key.H);
     }
 
     /// <summary>An on-screen button holds an action this frame.</summary>
@@ -80,6 +81,7 @@ public sealed class InputMap
         held[(int)DriveAction.SwitchCamera] |= input.GetGamepadButton(GamepadButton.North);
         held[(int)DriveAction.ResetCar] |= input.GetGamepadButton(GamepadButton.Back);
         held[(int)DriveAction.Pause] |= input.GetGamepadButton(GamepadButton.Start);
+        held[(int)DriveAction.Horn] |= input.GetGamepadButton(GamepadButton.LeftStick);
 
         float throttle = (held[(int)DriveAction.Accelerate] ? 1f : 0f) - (held[(int)DriveAction.Brake] ? 1f : 0f);
         float padThrottle = input.GetGamepadAxis(GamepadAxis.RightTrigger) - input.GetGamepadAxis(GamepadAxis.LeftTrigger);
