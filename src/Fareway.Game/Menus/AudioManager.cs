@@ -32,6 +32,9 @@ public sealed class AudioManager : Component
     /// <summary>The name of the sound started last (for tools and tests).</summary>
     public string? LastPlayed { get; private set; }
 
+    /// <summary>Raised with the name of every sound started (tools and tests listen).</summary>
+    public event Action<string>? Played;
+
     /// <summary>Sounds started since creation.</summary>
     public int PlayedCount { get; private set; }
 
@@ -81,6 +84,7 @@ public sealed class AudioManager : Component
         source.Play();
         LastPlayed = soundName;
         PlayedCount++;
+        Played?.Invoke(soundName);
     }
 
     /// <summary>A free source, or the one whose sound started first.</summary>

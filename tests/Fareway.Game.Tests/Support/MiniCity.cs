@@ -61,7 +61,7 @@ internal static class MiniCity
         root.AddChild("LevelStars").AddComponent<LevelStars>();
         root.AddChild("Audio").AddComponent(new AudioManager
         {
-            sounds = new[] { "Click", "CashRegister", "Notification", "Notification2" }.Select(n => new Sound { soundName = n, clip = Beep }).ToArray(),
+            sounds = Fareway.Content.GameSoundList.Create().Select(s => new Sound { soundName = s.soundName, clip = Beep, group = s.group }).ToArray(),
         });
         var lmObj = root.AddChild("LevelManager");
         var lm = lmObj.AddComponent<LevelManager>();

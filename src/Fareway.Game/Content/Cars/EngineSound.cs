@@ -39,6 +39,13 @@ public sealed class EngineSound : Component
         });
     }
 
+    /// <summary>
+    /// The engine works when the pedal pushes the way the car goes (or starts it off); a pedal against the motion
+    /// is the brake, and braking is no load.
+    /// </summary>
+    public static float LoadFor(float throttle, float forwardSpeed) =>
+        throttle > 0f ? (forwardSpeed > -0.5f ? throttle : 0f) : throttle < 0f ? (forwardSpeed < 0.5f ? -throttle : 0f) : 0f;
+
     protected override void OnUpdate()
     {
         if (car is null || source is null) return;
@@ -51,9 +58,7 @@ public sealed class EngineSound : Component
         if (!source.IsPlaying) source.Play();
         float forward = car.ForwardSpeed;
         float throttle = car.Throttle;
-        // The engine works when the pedal pushes the way the car goes (or starts it off); braking is no load.
-        float load = throttle > 0f ? (forward > -0.5f ? throttle : 0f) : (forward < 0.5f ? -throttle : 0f);
-        gearbox.Update(MathF.Abs(forward) * 3.6f, load, Time.DeltaTime);
+        gearbox.Update(MathF.Abs(forward) * 3.6f, LoadFor(throttle, forward), Time.DeltaTime);
         synth.Rpm = gearbox.Rpm;
         synth.Load = gearbox.Load;
         synth.Level = volume * (1f - 0.4f * gearbox.Load);
