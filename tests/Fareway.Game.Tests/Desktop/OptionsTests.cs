@@ -90,10 +90,37 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"volume\": 3, \"musicVolume\": -1, \"effectsVolume\": 0.25}", 1f, 0f, 0.25f, "\"volume\"")]
+    [InlineData("{\"volume\": 0.5, \"musicVolume\": \"quiet\", \"effectsVolume\": 7}", 0.5f, DesktopOptions.DefaultVolume, 1f, "\"musicVolume\"")]
+    [InlineData("{\"volume\": 0.3, \"effectsVolume\": null, \"mute\": 1}", 0.3f, DesktopOptions.DefaultVolume, DesktopOptions.DefaultEffectsVolume, "\"mute\"")]
+    public void Volumes_out_of_range_are_held_to_it_and_values_that_are_not_numbers_keep_their_defaults_with_one_log_line(string text, float master, float music, float effects, string problem)
+    {
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var o = OptionsFile.Load(File(text), log);
+        var line = Assert.Single(capture.Entries);
+        Assert.Contains(problem, line.Message, StringComparison.Ordinal);
+        Assert.Equal((master, music, effects), (o.Volume, o.MusicVolume, o.EffectsVolume));
+        Assert.False(o.Mute);
+    }
+
+    [Fact]
+    public void The_sound_settings_survive_a_save_and_a_load()
+    {
+        var o = new DesktopOptions { Volume = 0.7f, MusicVolume = 0.4f, EffectsVolume = 0.9f, Mute = true, Music = false };
+        var back = new DesktopOptions();
+        var problems = new List<string>();
+        Assert.True(OptionsFile.Parse(OptionsFile.ToJson(o), back, problems));
+        Assert.Empty(problems);
+        Assert.Equal((0.7f, 0.4f, 0.9f, true, false), (back.Volume, back.MusicVolume, back.EffectsVolume, back.Mute, back.Music));
+    }
+
+    [Theory]
     [InlineData("this is not json", "could not be read")]
     [InlineData("[1, 2]", "could not be read")]
     [InlineData("{\"volume\": \"loud\", \"fullScreen\": true}", "\"volume\"")]
-    [InlineData("{\"volume\": 3, \"fullScreen\": true}", "\"volume\"")]
+    [InlineData("{\"volume\": [3], \"fullScreen\": true}", "\"volume\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"W\", \"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]

@@ -63,6 +63,7 @@ internal static class MiniCity
         {
             sounds = Fareway.Content.GameSoundList.Create().Select(s => new Sound { soundName = s.soundName, clip = Beep, group = s.group }).ToArray(),
         });
+        root.AddChild("UiSounds").AddComponent<UiSounds>();
         var lmObj = root.AddChild("LevelManager");
         var lm = lmObj.AddComponent<LevelManager>();
         var mapObj = LevelCatalog.CreateMap(levels, out var map);
