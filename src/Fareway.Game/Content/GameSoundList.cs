@@ -13,8 +13,8 @@ public static class GameSoundList
     /// <summary>Where the one-shot effects sit (dBFS over their loudest 100 ms, before the player's volumes).</summary>
     public const float EffectLoudnessDb = -12f;
 
-    /// <summary>Menu clicks and the clock sit a little under the effects.</summary>
-    public const float InterfaceLoudnessDb = -15f;
+    /// <summary>Menu clicks and the clock's tick sit under the effects (short ticks, heard clearly all the same).</summary>
+    public const float InterfaceLoudnessDb = -19f;
 
     public static Sound[] Create() => new[]
     {

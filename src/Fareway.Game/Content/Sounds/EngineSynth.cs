@@ -98,7 +98,7 @@ public sealed class EngineSynth : IAudioGenerator
             v += MathF.Sin(MathF.Tau * throbPhase) * 0.04f * (0.6f + 0.4f * load);
             // No offset survives: a gentle high-pass at 20 Hz.
             dcState += (v - dcState) * (1f / (SampleRate / (MathF.Tau * 20f)));
-            output[i] = (v - dcState) * level * 1.6f * (0.7f + 0.3f * character);
+            output[i] = (v - dcState) * level * 1.12f * (0.7f + 0.3f * character);
         }
     }
 
