@@ -4,7 +4,7 @@ using Fareway.Platform;
 namespace Fareway.Menus;
 
 /// <summary>
-/// The settings panel: sound volume, full screen, window size and the driving keys (press a key to rebind it,
+/// The settings panel: sound (master, music and effects volumes on a decibel scale, mute, music on or off), full screen, window size and the driving keys (press a key to rebind it,
 /// Esc to cancel). Everything is kept in the desktop options, never in the game's saves.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -12,6 +12,8 @@ public sealed class SettingsPanel : Component
     public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (1024, 576) };
 
     public TextElement? volumeText;
+    public TextElement? musicText;
+    public TextElement? effectsText;
     public TextElement? fullScreenText;
     public TextElement? windowSizeText;
     public TextElement? hintText;
@@ -40,6 +42,27 @@ public sealed class SettingsPanel : Component
     public void VolumeDown() => Options.Volume = MathF.Round((Options.Volume - 0.1f) * 10f) / 10f;
 
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
+
+    public void MusicDown() => Options.MusicVolume = MathF.Round((Options.MusicVolume - 0.1f) * 10f) / 10f;
+
+    public void MusicUp() => Options.MusicVolume = MathF.Round((Options.MusicVolume + 0.1f) * 10f) / 10f;
+
+    public void EffectsDown() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume - 0.1f) * 10f) / 10f;
+
+    public void EffectsUp() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume + 0.1f) * 10f) / 10f;
+
+    public void ToggleMute() => Options.Mute = !Options.Mute;
+
+    public void ToggleMusic() => Options.Music = !Options.Music;
+
+    /// <summary>A slider's position as the player reads it: its step and its level in decibels.</summary>
+    public static string VolumeText(float position)
+    {
+        if (position <= 0f) return "Off";
+        float db = VolumeScale.ToDecibels(position);
+        string level = MathF.Round(db) == 0f ? "0 dB" : "-" + MathF.Round(-db).ToString(CultureInfo.InvariantCulture) + " dB";
+        return MathF.Round(position * 10f).ToString(CultureInfo.InvariantCulture) + "/10  " + level;
+    }
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
 
@@ -90,7 +113,9 @@ public sealed class SettingsPanel : Component
     {
         var o = Options;
         shownVersion = o.Version;
-        if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+        if (volumeText is not null) volumeText.Text = o.Mute ? "Muted" : VolumeText(o.Volume);
+        if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
+        if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         foreach (var (action, text) in keyTexts)

@@ -5,7 +5,7 @@ using Fareway.Platform;
 
 namespace Fareway.Content.Menus;
 
-/// <summary>The settings panel: sound volume, full screen, window size and the driving keys.</summary>
+/// <summary>The settings panel: the sound volumes, full screen, window size and the driving keys.</summary>
 public static class SettingsLayout
 {
     public static SceneObject Build(SceneObject ui, MainMenuController controller)
@@ -14,28 +14,35 @@ public static class SettingsLayout
         var settings = panel.AddComponent<SettingsPanel>();
         UiKit.Label(panel, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
 
-        float y = 120;
-        Row(panel, "Volume", y, out var volume, ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
-        y += 74;
+        float y = 110;
+        Row(panel, "Volume", y, out var volume, ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
+        y += 66;
+        Row(panel, "Music", y, out var music, ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
+        y += 66;
+        Row(panel, "Effects", y, out var effects, ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
+        y += 66;
         Row(panel, "Full screen", y, out var full, ("FullScreenButton", "Switch", settings.ToggleFullScreen));
-        y += 74;
+        y += 66;
         Row(panel, "Window size", y, out var size, ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.volumeText = volume;
+        settings.musicText = music;
+        settings.effectsText = effects;
         settings.fullScreenText = full;
         settings.windowSizeText = size;
 
-        y += 90;
+        y += 76;
         UiKit.Label(panel, "KeysTitle", "Driving keys", UiKit.TopLeft, new Vector2(60, y), new Vector2(500, 56), 40, TextAlign.Left, UiPalette.Accent, bold: true);
         UiKit.Button(panel, "ResetKeysButton", "Defaults", UiKit.TopRight, new Vector2(-60, y), new Vector2(220, 60), settings.ResetKeys, fontSize: 30);
-        y += 66;
+        y += 64;
         int i = 0;
+        // Three columns, so every action fits above the hint line.
         foreach (var action in DesktopOptions.AllActions)
         {
-            float x = i % 2 == 0 ? 60 : 600;
-            float rowY = y + (i / 2) * 64;
-            UiKit.Label(panel, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(x, rowY), new Vector2(240, 56), 30, TextAlign.Left, UiPalette.TextDim);
+            float x = 40 + (i % 3) * 370;
+            float rowY = y + (i / 3) * 60;
+            UiKit.Label(panel, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(x, rowY), new Vector2(170, 54), 24, TextAlign.Left, UiPalette.TextDim);
             var a = action;
-            var b = UiKit.Button(panel, "Rebind" + action, "", UiKit.TopLeft, new Vector2(x + 250, rowY), new Vector2(260, 56), () => settings.Rebind(a), fontSize: 28);
+            var b = UiKit.Button(panel, "Rebind" + action, "", UiKit.TopLeft, new Vector2(x + 176, rowY), new Vector2(180, 54), () => settings.Rebind(a), fontSize: 24);
             settings.keyTexts[action] = b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!;
             i++;
         }

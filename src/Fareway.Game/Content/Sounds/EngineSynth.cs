@@ -76,8 +76,8 @@ public sealed class EngineSynth : IAudioGenerator
             rpm += (wantRpm - rpm) * rpmGlide;
             load += (wantLoad - load) * loadGlide;
             level += (wantLevel - level) * levelGlide;
-            float firingHz = rpm / 60f * FiringsPerRevolution;
-            phase += firingHz / SampleRate;
+            float firingStep = rpm * (FiringsPerRevolution / 60f / SampleRate);
+            phase += firingStep;
             float kick = 0f;
             if (phase >= 1.0)
             {
@@ -93,13 +93,20 @@ public sealed class EngineSynth : IAudioGenerator
                       + exhaust.Process(excite) * (0.9f + 0.5f * load)
                       + rasp.Process(n * burst * (0.15f + 0.5f * load)) * 0.9f;
             // A little throb at the firing rate itself, felt more than heard.
-            throbPhase += firingHz / SampleRate;
+            throbPhase += firingStep;
             if (throbPhase >= 1f) throbPhase -= 1f;
-            v += MathF.Sin(MathF.Tau * throbPhase) * 0.04f * (0.6f + 0.4f * load);
+            v += Sine(throbPhase) * 0.04f * (0.6f + 0.4f * load);
             // No offset survives: a gentle high-pass at 20 Hz.
             dcState += (v - dcState) * (1f / (SampleRate / (MathF.Tau * 20f)));
             output[i] = (v - dcState) * level * 1.12f * (0.7f + 0.3f * character);
         }
+    }
+
+    /// <summary>A sine of one turn (0 to 1) from two parabolas: close enough for a throb, and cheap.</summary>
+    private static float Sine(float turn)
+    {
+        float x = turn < 0.5f ? turn * 4f - 1f : 3f - turn * 4f; // −1 … 1 … −1
+        return x * (2f - MathF.Abs(x));
     }
 
     /// <summary>A two-pole band-pass with unit peak gain (one resonance of the engine's body or pipes).</summary>
