@@ -305,18 +305,14 @@ public sealed class AudioMixer
                 if (v.Loop && s.Length > 0) v.Position -= s.Length * Math.Floor(v.Position / s.Length);
                 else v = default;
             }
-            duck = 1f;
+            MoveDuck(frames);
             FramesRendered += frames;
         }
     }
 
-    private void RenderBlock(Span<float> output, int n)
+    /// <summary>Moves the music's duck on by <paramref name="n"/> frames; true when a loop sounds at full level.</summary>
+    private bool MoveDuck(int n)
     {
-        Array.Clear(mixL, 0, n);
-        Array.Clear(mixR, 0, n);
-        for (int g = 0; g < GroupCount; g++) groups[g].Advance(n);
-        master.Advance(n);
-
         bool ducking = false, loops = false;
         for (int i = 0; i < voices.Length; i++)
         {
@@ -329,6 +325,17 @@ public sealed class AudioMixer
         duck = duck > duckTarget
             ? MathF.Max(duckTarget, duck - n * (1f - DuckGain) / (DuckAttackSeconds * SampleRate))
             : MathF.Min(duckTarget, duck + n * (1f - DuckGain) / (DuckReleaseSeconds * SampleRate));
+        return loops;
+    }
+
+    private void RenderBlock(Span<float> output, int n)
+    {
+        Array.Clear(mixL, 0, n);
+        Array.Clear(mixR, 0, n);
+        for (int g = 0; g < GroupCount; g++) groups[g].Advance(n);
+        master.Advance(n);
+
+        bool loops = MoveDuck(n);
 
         for (int i = 0; i < voices.Length; i++)
         {

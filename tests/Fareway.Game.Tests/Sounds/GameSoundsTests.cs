@@ -12,6 +12,13 @@ public class GameSoundsTests
     [InlineData("Notification2", 0.4f, 1.2f)]
     [InlineData("Horn", 0.3f, 1f)]
     [InlineData("EngineLoop", 0.5f, 2f)]
+    [InlineData("DoorOpen", 0.3f, 0.6f)]
+    [InlineData("DoorClose", 0.3f, 0.6f)]
+    [InlineData("Tick", 0.05f, 0.15f)]
+    [InlineData("LevelCompleted", 1f, 2f)]
+    [InlineData("LevelFailed", 1f, 2f)]
+    [InlineData("Crash", 0.4f, 1f)]
+    [InlineData("Squeal", 0.9f, 1.1f)]
     public void Each_sound_is_a_mono_clip_of_its_length_loud_enough_and_within_the_peak(string name, float minSeconds, float maxSeconds)
     {
         var clip = GameSounds.Get(name);
@@ -39,6 +46,12 @@ public class GameSoundsTests
     [InlineData("Notification")]
     [InlineData("Notification2")]
     [InlineData("Horn")]
+    [InlineData("DoorOpen")]
+    [InlineData("DoorClose")]
+    [InlineData("Tick")]
+    [InlineData("LevelCompleted")]
+    [InlineData("LevelFailed")]
+    [InlineData("Crash")]
     public void One_shot_sounds_fade_in_and_out_so_they_do_not_click(string name)
     {
         var s = GameSounds.Get(name)!.Samples;
@@ -49,6 +62,16 @@ public class GameSoundsTests
             Assert.InRange(s[i], -0.2f, 0.2f);
             Assert.InRange(s[^(i + 1)], -0.2f, 0.2f);
         }
+    }
+
+    [Fact]
+    public void The_squeal_loop_runs_from_its_end_into_its_start_without_a_jump()
+    {
+        var s = GameSounds.Squeal.Samples;
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= largestStep, $"the seam jumps {seam}, the loop's own steps at most {largestStep}");
     }
 
     [Fact]
@@ -70,6 +93,8 @@ public class GameSoundsTests
     [InlineData("Notification")]
     [InlineData("Notification2")]
     [InlineData("EngineLoop")]
+    [InlineData("Squeal")]
+    [InlineData("LevelCompleted")]
     public void Synthesis_gives_the_same_samples_every_time(string name)
     {
         var again = GameSounds.Synthesize(name);

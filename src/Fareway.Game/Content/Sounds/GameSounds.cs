@@ -145,7 +145,7 @@ public static class GameSounds
         Synth.Strike(b, 0f, 1750f, 0.7f, new[] { 1f, 2.3f }, new[] { 1f, 0.3f }, new[] { 0.006f, 0.003f }, attack: 0.0008f);
         Synth.Strike(b, 0f, 190f, 0.35f, new[] { 1f }, new[] { 1f }, new[] { 0.012f }, attack: 0.001f);
         Synth.NoiseBurst(b, 0f, 0.4f, 0.0025f, 5000f, seed: 11);
-        Synth.Normalize(b, 0.85f);
+        Synth.Normalize(b, 0.6f);
         Synth.Fade(b, 0.0008f, 0.01f);
         return b;
     }
@@ -268,8 +268,8 @@ public static class GameSounds
         Synth.Strike(b, 0f, 2600f, 0.8f, new[] { 1f, 1.5f, 2.2f }, new[] { 1f, 0.5f, 0.3f }, new[] { 0.01f, 0.007f, 0.005f }, attack: 0.0006f);
         Synth.Strike(b, 0f, 900f, 0.4f, new[] { 1f }, new[] { 1f }, new[] { 0.015f }, attack: 0.001f);
         Synth.NoiseBurst(b, 0f, 0.3f, 0.002f, 9000f, seed: 51, highPass: 2500f);
-        Synth.Normalize(b, 0.85f);
-        Synth.Fade(b, 0.0006f, 0.02f);
+        Synth.Normalize(b, 0.6f);
+        Synth.Fade(b, 0.001f, 0.02f);
         return b;
     }
 
