@@ -36,7 +36,7 @@ public static class SoundFigures
         }
         // A run-up through the gears for the spectrogram: full throttle from a standstill, then coasting.
         var sweep = new List<float>();
-        var box = new Fareway.Content.Cars.Gearbox();
+        var box = new Fareway.Menus.Gearbox();
         var synth = new EngineSynth();
         var block = new float[735];
         float speed = 0f;

@@ -12,7 +12,7 @@ public sealed class AudioManager : Component
     /// <summary>Sounds that can sound at once.</summary>
     public const int SourceCount = 4;
 
-    private static AudioManager? m_instance;
+    private static readonly RunSlot<AudioManager?> m_instance = new();
 
     /// <summary>The named sounds; with two of one name the first wins.</summary>
     public Sound[] sounds = Array.Empty<Sound>();
@@ -21,7 +21,7 @@ public sealed class AudioManager : Component
     private int lastSource = -1;
     private long clickFrame = -1;
 
-    public static AudioManager? Instance => SceneSingleton.Get(ref m_instance);
+    public static AudioManager? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>The source the last sound started on.</summary>
     internal AudioSource? Source => lastSource >= 0 ? sources[lastSource] : null;

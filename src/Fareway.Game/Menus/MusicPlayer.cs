@@ -13,7 +13,7 @@ public sealed class MusicPlayer : Component
 {
     public const float CrossfadeSeconds = 1.5f;
 
-    private static MusicPlayer? m_instance;
+    private static readonly RunSlot<MusicPlayer?> m_instance = new();
 
     public float volume = 0.9f;
 
@@ -23,7 +23,7 @@ public sealed class MusicPlayer : Component
     private int current = -1;
     private string? shownScene;
 
-    public static MusicPlayer? Instance => SceneSingleton.Get(ref m_instance);
+    public static MusicPlayer? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>The loop that plays now (or fades in), or null.</summary>
     public MusicTrack? Track => current >= 0 ? playing[current]?.Track : null;

@@ -9,11 +9,11 @@ namespace Fareway.Menus;
 /// </summary>
 public sealed class UiSounds : Component
 {
-    private static UiSounds? m_instance;
+    private static readonly RunSlot<UiSounds?> m_instance = new();
     private AudioSource? source;
     private Engine? engine;
 
-    public static UiSounds? Instance => SceneSingleton.Get(ref m_instance);
+    public static UiSounds? Instance => SceneSingleton.Get(m_instance);
 
     protected override void OnCreate()
     {

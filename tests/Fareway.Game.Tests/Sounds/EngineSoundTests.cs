@@ -3,6 +3,7 @@ using Fareway.Content.Cars;
 using Fareway.Content.Sounds;
 using Fareway.Game.Tests.Support;
 using Fareway.Game.Tests.Vehicles;
+using Fareway.Menus;
 using Fareway.Platform;
 using Fareway.Vehicles;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fareway.Content.Cars;
 using Fareway.Content.Sounds;
-using Fareway.Content.Traffic;
 using Fareway.Game.Tests.Traffic;
+using Fareway.Menus;
 using Fareway.Platform;
 using Fareway.Traffic;
 using Fareway.Vehicles;
