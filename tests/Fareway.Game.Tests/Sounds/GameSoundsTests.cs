@@ -7,16 +7,16 @@ public class GameSoundsTests
     [Theory]
     [InlineData("Click", 0.02f, 0.08f)]
     [InlineData("Hover", 0.01f, 0.05f)]
-    [InlineData("CashRegister", 0.7f, 1.5f)]
-    [InlineData("Notification", 0.4f, 1.2f)]
-    [InlineData("Notification2", 0.4f, 1.2f)]
+    [InlineData("CashRegister", 0.7f, 2.5f)]
+    [InlineData("Notification", 0.4f, 1.6f)]
+    [InlineData("Notification2", 0.4f, 1.6f)]
     [InlineData("Horn", 0.3f, 1f)]
     [InlineData("EngineLoop", 0.5f, 2f)]
     [InlineData("DoorOpen", 0.3f, 0.6f)]
     [InlineData("DoorClose", 0.3f, 0.6f)]
-    [InlineData("Tick", 0.05f, 0.15f)]
-    [InlineData("LevelCompleted", 1f, 2f)]
-    [InlineData("LevelFailed", 1f, 2f)]
+    [InlineData("Tick", 0.05f, 0.2f)]
+    [InlineData("LevelCompleted", 1f, 3.5f)]
+    [InlineData("LevelFailed", 1f, 3.5f)]
     [InlineData("Crash", 0.4f, 1f)]
     [InlineData("Squeal", 0.9f, 1.1f)]
     public void Each_sound_is_a_mono_clip_of_its_length_loud_enough_and_within_the_peak(string name, float minSeconds, float maxSeconds)
@@ -62,6 +62,29 @@ public class GameSoundsTests
             Assert.InRange(s[i], -0.2f, 0.2f);
             Assert.InRange(s[^(i + 1)], -0.2f, 0.2f);
         }
+    }
+
+    [Theory]
+    [InlineData("Click")]
+    [InlineData("CashRegister")]
+    [InlineData("Notification")]
+    [InlineData("Notification2")]
+    [InlineData("DoorOpen")]
+    [InlineData("DoorClose")]
+    [InlineData("Tick")]
+    [InlineData("LevelCompleted")]
+    [InlineData("LevelFailed")]
+    [InlineData("Crash")]
+    public void Ringing_sounds_die_away_before_their_clip_ends_instead_of_being_chopped(string name)
+    {
+        // From 85 % to 95 % of the clip, before the closing fade, it is already 36 dB under its peak.
+        var s = GameSounds.Get(name)!.Samples;
+        float peak = s.Max(MathF.Abs);
+        int from = s.Length * 85 / 100, to = s.Length * 95 / 100;
+        double e = 0;
+        for (int i = from; i < to; i++) e += s[i] * (double)s[i];
+        double db = 20 * Math.Log10(Math.Sqrt(e / Math.Max(1, to - from)) / peak + 1e-12);
+        Assert.True(db < -36, $"{name} still at {db:F1} dB under its peak when it ends");
     }
 
     [Fact]

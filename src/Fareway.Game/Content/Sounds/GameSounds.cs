@@ -162,7 +162,7 @@ public static class GameSounds
 
     private static float[] SynthCashRegister()
     {
-        var b = Synth.Buffer(1.15f);
+        var b = Synth.Buffer(2.2f);
         // The drawer: a dull thump with a rattle of metal.
         Synth.Strike(b, 0f, 92f, 0.9f, new[] { 1f, 1.9f }, new[] { 1f, 0.4f }, new[] { 0.045f, 0.02f }, attack: 0.002f);
         Synth.NoiseBurst(b, 0f, 0.9f, 0.022f, 1400f, seed: 5);
@@ -178,7 +178,7 @@ public static class GameSounds
         Synth.Strike(b, 0.16f, 2637f, 0.55f, ratios, gains, decays, attack: 0.002f);
         Synth.Strike(b, 0.205f, 2649f, 0.4f, ratios, gains, decays, attack: 0.002f);
         Synth.Normalize(b, 0.85f);
-        Synth.Fade(b, 0.001f, 0.04f);
+        Synth.Fade(b, 0.001f, 0.1f);
         return b;
     }
 
@@ -190,22 +190,22 @@ public static class GameSounds
 
     private static float[] SynthNotification()
     {
-        var b = Synth.Buffer(0.8f);
+        var b = Synth.Buffer(1.5f);
         Chime(b, 0f, 1318.5f, 0.8f, 0.22f);    // E6
         Chime(b, 0.16f, 987.77f, 0.8f, 0.28f); // B5
         Synth.Normalize(b, 0.75f);
-        Synth.Fade(b, 0.002f, 0.05f);
+        Synth.Fade(b, 0.002f, 0.1f);
         return b;
     }
 
     private static float[] SynthNotification2()
     {
-        var b = Synth.Buffer(0.75f);
+        var b = Synth.Buffer(1.4f);
         Chime(b, 0f, 1046.5f, 0.7f, 0.16f);   // C6
         Chime(b, 0.09f, 1318.5f, 0.7f, 0.16f); // E6
         Chime(b, 0.18f, 1568f, 0.85f, 0.26f);  // G6
         Synth.Normalize(b, 0.75f);
-        Synth.Fade(b, 0.002f, 0.05f);
+        Synth.Fade(b, 0.002f, 0.1f);
         return b;
     }
 
@@ -251,7 +251,7 @@ public static class GameSounds
 
     private static float[] SynthDoorClose()
     {
-        var b = Synth.Buffer(0.4f);
+        var b = Synth.Buffer(0.55f);
         // A heavy panel meeting the frame: a low thump with a boxy ring, and the latch's snap on top.
         Synth.Strike(b, 0f, 78f, 1f, new[] { 1f, 1.7f, 2.9f }, new[] { 1f, 0.5f, 0.25f }, new[] { 0.09f, 0.05f, 0.03f }, attack: 0.003f);
         Synth.NoiseBurst(b, 0f, 0.8f, 0.025f, 900f, seed: 41);
@@ -264,7 +264,7 @@ public static class GameSounds
 
     private static float[] SynthTick()
     {
-        var b = Synth.Buffer(0.08f);
+        var b = Synth.Buffer(0.14f);
         Synth.Strike(b, 0f, 2600f, 0.8f, new[] { 1f, 1.5f, 2.2f }, new[] { 1f, 0.5f, 0.3f }, new[] { 0.01f, 0.007f, 0.005f }, attack: 0.0006f);
         Synth.Strike(b, 0f, 900f, 0.4f, new[] { 1f }, new[] { 1f }, new[] { 0.015f }, attack: 0.001f);
         Synth.NoiseBurst(b, 0f, 0.3f, 0.002f, 9000f, seed: 51, highPass: 2500f);
@@ -280,7 +280,7 @@ public static class GameSounds
         ReadOnlySpan<float> loseNotes = stackalloc float[] { 493.88f, 440f, 392f, 329.63f };
         var notes = won ? winNotes : loseNotes;
         float step = won ? 0.12f : 0.2f;
-        var b = Synth.Buffer(won ? 1.4f : 1.6f);
+        var b = Synth.Buffer(won ? 2.8f : 3.1f);
         ReadOnlySpan<float> ratios = stackalloc float[] { 1f, 2f, 3f, 4.1f };
         ReadOnlySpan<float> gains = stackalloc float[] { 1f, 0.35f, 0.12f, 0.06f };
         ReadOnlySpan<float> decays = stackalloc float[] { 0.5f, 0.3f, 0.2f, 0.12f };
