@@ -30,6 +30,28 @@ public class SoundEventTests
     }
 
     [Fact]
+    public void The_taxi_door_shuts_when_a_passenger_gets_in_and_opens_when_one_gets_out()
+    {
+        using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0), (1, 1) }, 0)));
+        MiniCity.Play(host, 1);
+        var sounds = MiniCity.Taxi.SceneObject.AddComponent<PlayerCarSounds>();
+        host.Step();
+        var spawn = Scene.FindFirst<Fareway.Rides.SpawnsManager>()!.GetSpawn(0);
+        var passager = spawn.currentPassager!;
+        var taxi = MiniCity.Taxi;
+        taxi.Transform.Position = spawn.Transform.Position + new System.Numerics.Vector3(1, 0, 0);
+        taxi.TakePassager(passager);
+        Assert.True(host.RunUntil(() => taxi.hasPassager, 120));
+        Assert.Same(Fareway.Content.Sounds.GameSounds.DoorClose, sounds.Door!.Clip);
+        Assert.True(sounds.Door.IsPlaying);
+        host.RunSeconds(1f);
+        taxi.Transform.Position = passager.destination!.Transform.Position + new System.Numerics.Vector3(0.5f, 0, 0);
+        Assert.True(host.RunUntil(() => !taxi.hasPassager, 10));
+        Assert.Same(Fareway.Content.Sounds.GameSounds.DoorOpen, sounds.Door.Clip);
+        Assert.True(sounds.Door.IsPlaying);
+    }
+
+    [Fact]
     public void The_clock_ticks_each_of_the_last_ten_seconds_and_running_out_plays_the_failed_jingle()
     {
         using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0) }, 0)));
@@ -57,6 +79,25 @@ public class SoundEventTests
         host.Step();
         Assert.True(host.Click("ResumeButton"));
         Assert.Equal(new[] { "Click", "Click" }, heard);
+    }
+
+    [Fact]
+    public void A_ride_offer_chimes_and_accepting_it_at_once_chimes_again_without_cutting_the_first()
+    {
+        using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0) }, 0)));
+        MiniCity.PlayFreeRide(host);
+        AudioManager.Instance!.sounds = GameSoundList.Create(); // the game's own chimes, not the fixture's beeps
+        var heard = Listen();
+        var app = Scene.FindFirst<Fareway.Rides.TaxiApp>()!;
+        Assert.True(host.RunUntil(() => app.IsShowingOffer, 60 * 10));
+        Assert.Equal(new[] { "Notification" }, heard);
+        var offer = AudioManager.Instance!.Source!;
+        host.RunSeconds(0.3f);
+        Assert.True(host.Click("AcceptButton"));
+        host.Step();
+        Assert.Equal(new[] { "Notification", "Click", "Notification2" }, heard);
+        Assert.True(offer.IsPlaying && offer.HasVoice, "the offer's chime plays on");
+        Assert.True(AudioManager.Instance.Source!.IsPlaying);
     }
 
     [Fact]
