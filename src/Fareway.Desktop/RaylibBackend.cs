@@ -48,6 +48,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public bool AudioAvailable => audio.Available;
 
+    public Exception? AudioFeedFailure => audio.FeedFailure;
+
     public void SampleInput(Engine engine)
     {
         var screen = engine.Screen;

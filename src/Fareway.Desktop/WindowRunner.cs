@@ -64,6 +64,7 @@ public static class WindowRunner
             if (launch.ScreenshotPath is not null && window.ScreenshotSaved is null)
                 engine.Log.Warning($"The run ended after {frame} frames, before the last one; no screenshot was taken.");
             saver.Flush();
+            if (window.AudioFeedFailure is { } fault) engine.Log.Warning($"The sound stopped during the run: {fault.Message}");
             session.WriteReport(report);
             stats.WriteTo(report);
             report.Set("audioDevice", window.AudioAvailable);

@@ -65,12 +65,23 @@ internal sealed class RaylibAudio : IDisposable
     /// <summary>Frames handed to the sound card so far.</summary>
     public long FramesFed => Interlocked.Read(ref framesFed);
 
+    /// <summary>What stopped the feeding thread, if anything did (the game plays on in silence).</summary>
+    public Exception? FeedFailure { get; private set; }
+
     private void Feed()
     {
-        while (running)
+        try
         {
-            while (running && Rl.Raylib.IsAudioStreamProcessed(stream)) Fill();
-            Thread.Sleep(2);
+            while (running)
+            {
+                while (running && Rl.Raylib.IsAudioStreamProcessed(stream)) Fill();
+                Thread.Sleep(2);
+            }
+        }
+        catch (Exception ex)
+        {
+            // A fault in the mix must not take the game down with it: the card falls silent, the game goes on.
+            FeedFailure = ex;
         }
     }
 

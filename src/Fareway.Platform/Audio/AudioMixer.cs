@@ -67,11 +67,26 @@ public sealed class AudioMixer
     /// <summary>Voices that may sound at once (voices fading out do not count).</summary>
     public int VoiceLimit { get; }
 
-    /// <summary>Receives every mixed block (a capture file); called on the rendering thread.</summary>
-    public IAudioSink? Sink { get; set; }
+    private IAudioSink? sink;
 
-    /// <summary>Frames mixed since start.</summary>
-    public long FramesRendered { get; private set; }
+    /// <summary>
+    /// Receives every mixed block (a capture file); called on the rendering thread. Once the setter returns, the
+    /// old sink gets no more blocks, so it can be closed.
+    /// </summary>
+    public IAudioSink? Sink
+    {
+        get { lock (gate) return sink; }
+        set { lock (gate) sink = value; }
+    }
+
+    /// <summary>Frames mixed (or skipped) since start.</summary>
+    public long FramesRendered
+    {
+        get { lock (gate) return framesRendered; }
+        private set => framesRendered = value;
+    }
+
+    private long framesRendered;
 
     /// <summary>The music's current duck gain (1 = not ducked).</summary>
     public float MusicDuck { get { lock (gate) return duck; } }
@@ -261,18 +276,18 @@ public sealed class AudioMixer
     /// <summary>Mixes the next frames into <paramref name="interleaved"/> (stereo: left, right, left, ...).</summary>
     public void Render(Span<float> interleaved)
     {
-        lock (gate)
+        int frames = interleaved.Length / 2;
+        int done = 0;
+        while (done < frames)
         {
-            int frames = interleaved.Length / 2;
-            int done = 0;
-            while (done < frames)
+            // One block at a time under the lock, so the game never waits longer than one block's mixing.
+            int n = Math.Min(BlockFrames, frames - done);
+            lock (gate)
             {
-                int n = Math.Min(BlockFrames, frames - done);
-                var block = interleaved.Slice(done * 2, n * 2);
-                RenderBlock(block, n);
-                done += n;
+                RenderBlock(interleaved.Slice(done * 2, n * 2), n);
+                framesRendered += n;
             }
-            FramesRendered += frames;
+            done += n;
         }
     }
 
@@ -306,7 +321,7 @@ public sealed class AudioMixer
                 else v = default;
             }
             MoveDuck(frames);
-            FramesRendered += frames;
+            framesRendered += frames;
         }
     }
 
@@ -368,7 +383,7 @@ public sealed class AudioMixer
             output[2 * k + 1] = r * g;
         }
         if (!float.IsFinite(limiterGain)) limiterGain = 1f;
-        Sink?.Write(output, loops);
+        sink?.Write(output, loops);
     }
 
     private void MixVoice(ref Voice v, int n)

@@ -154,6 +154,41 @@ public class AudioSystemTests
         Assert.Equal(a, Run());
     }
 
+    [Fact]
+    public void With_a_host_feeding_the_card_the_frame_loop_leaves_the_mixing_to_it_and_a_capture_can_close_while_it_mixes()
+    {
+        using var host = Street(out var source, Tone(300f, 0.5f), spatial: false);
+        var mixer = host.Engine.Audio.Mixer;
+        host.Engine.Audio.FedByHost = true;
+        source.Play();
+        long before = mixer.FramesRendered;
+        host.Step(30);
+        Assert.Equal(before, mixer.FramesRendered); // slow frames or fast, the frame loop does not touch the sound
+        Assert.True(source.HasVoice);
+
+        // The host's thread mixes on while the game opens and closes captures.
+        using var stop = new CancellationTokenSource();
+        var feeder = new Thread(() =>
+        {
+            var buffer = new float[1024 * 2];
+            while (!stop.IsCancellationRequested) mixer.Render(buffer);
+        });
+        feeder.Start();
+        for (int i = 0; i < 50; i++)
+        {
+            var capture = new AudioCapture(new MemoryStream());
+            host.Engine.Audio.StartCapture(capture);
+            while (capture.Frames == 0) Thread.Yield();
+            host.Engine.Audio.EndCapture(); // closes the file: no block may reach it after this
+            long frames = capture.Frames;
+            Thread.Sleep(1);
+            Assert.Equal(frames, capture.Frames);
+        }
+        stop.Cancel();
+        feeder.Join();
+        Assert.True(mixer.FramesRendered > before);
+    }
+
     /// <summary>The 16-bit samples of a WAV made by <see cref="AudioCapture"/>, as floats.</summary>
     private static float[] Pcm(byte[] wav)
     {
