@@ -122,6 +122,7 @@ public sealed class AudioSystem
         UpdateListener(dt);
         UpdateVolumes();
         for (int i = 0; i < sources.Count; i++) Hear(sources[i], dt);
+        RankInstanceGroups();
         for (int i = 0; i < sources.Count; i++) SyncVoice(sources[i], i);
     }
 
@@ -243,14 +244,76 @@ public sealed class AudioSystem
     private bool OutRanked(AudioSource s, int index)
     {
         if (s.InstanceGroup is not { } group) return false;
-        int louder = 0;
+        for (int g = 0; g < groupCount; g++)
+        {
+            ref var r = ref ranks[g];
+            if (!string.Equals(r.Name, group, StringComparison.Ordinal)) continue;
+            for (int k = 0; k < r.Count; k++) if (r.Index[k] == index) return false;
+            return true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The loudest playing sources of each instance group, found in one pass (a few groups, a few voices each),
+    /// so hundreds of traffic engines cost a pass over the list rather than a comparison of every pair.
+    /// </summary>
+    private void RankInstanceGroups()
+    {
+        for (int g = 0; g < groupCount; g++) ranks[g].Count = 0;
+        groupCount = 0;
         for (int i = 0; i < sources.Count; i++)
         {
-            if (i == index) continue;
-            var o = sources[i];
-            if (!o.IsPlaying || !o.Enabled || !string.Equals(o.InstanceGroup, group, StringComparison.Ordinal)) continue;
-            if (o.HeardVolume > s.HeardVolume || (o.HeardVolume == s.HeardVolume && i < index)) louder++;
+            var s = sources[i];
+            if (s.InstanceGroup is not { } group || !s.IsPlaying || !s.Enabled) continue;
+            int g = 0;
+            while (g < groupCount && !string.Equals(ranks[g].Name, group, StringComparison.Ordinal)) g++;
+            if (g == groupCount)
+            {
+                if (groupCount == ranks.Length) continue; // more groups than kept: these never get voices
+                ranks[g].Name = group;
+                ranks[g].Limit = Math.Clamp(s.InstanceLimit, 0, GroupRank.MaxLimit);
+                groupCount++;
+            }
+            ranks[g].Offer(s.HeardVolume, i);
         }
-        return louder >= Math.Max(0, s.InstanceLimit);
+    }
+
+    private const int MaxInstanceGroups = 8;
+    private readonly GroupRank[] ranks = CreateRanks();
+    private int groupCount;
+
+    private static GroupRank[] CreateRanks()
+    {
+        var r = new GroupRank[MaxInstanceGroups];
+        for (int i = 0; i < r.Length; i++) r[i] = new GroupRank { Volume = new float[GroupRank.MaxLimit], Index = new int[GroupRank.MaxLimit] };
+        return r;
+    }
+
+    /// <summary>The loudest members of one instance group, loudest first (ties: the one listed first).</summary>
+    private struct GroupRank
+    {
+        public const int MaxLimit = 16;
+        public string? Name;
+        public int Limit;
+        public int Count;
+        public float[] Volume;
+        public int[] Index;
+
+        public void Offer(float volume, int index)
+        {
+            int at = Count;
+            while (at > 0 && volume > Volume[at - 1]) at--;
+            if (at >= Limit) return;
+            int last = Math.Min(Count, Limit - 1);
+            for (int k = last; k > at; k--)
+            {
+                Volume[k] = Volume[k - 1];
+                Index[k] = Index[k - 1];
+            }
+            Volume[at] = volume;
+            Index[at] = index;
+            if (Count < Limit) Count++;
+        }
     }
 }
