@@ -163,6 +163,11 @@ public sealed class AudioSystem
     /// <summary>What the listener hears of a source: level, pan and Doppler.</summary>
     private void Hear(AudioSource s, float dt)
     {
+        if (!s.IsPlaying)
+        {
+            s.HasLastPosition = false; // its velocity starts afresh when it plays again
+            return;
+        }
         if (!s.Spatial)
         {
             s.HeardVolume = s.Volume;
