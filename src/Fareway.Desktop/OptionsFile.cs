@@ -48,7 +48,9 @@ public static class OptionsFile
             return new DesktopOptions();
         }
         // One line per problem: each names what was left out, and everything else in the file is kept.
-        foreach (var problem in problems) log?.Warning($"{FileName}: {problem}; ignored.");
+        // A volume out of range is held to it rather than ignored; its line says so itself.
+        foreach (var problem in problems)
+            log?.Warning(problem.Contains(HeldAt, StringComparison.Ordinal) ? $"{FileName}: {problem}." : $"{FileName}: {problem}; ignored.");
         return options;
     }
 
@@ -108,6 +110,8 @@ public static class OptionsFile
         return true;
     }
 
+    private const string HeldAt = " held at ";
+
     /// <summary>A volume from 0 to 1: a number out of range is held to it, anything else keeps the default.</summary>
     private static float? ReadVolume(JsonElement root, string name, List<string> problems)
     {
@@ -116,7 +120,7 @@ public static class OptionsFile
         {
             if (d is >= 0 and <= 1) return (float)d;
             float held = (float)Math.Clamp(d, 0, 1);
-            problems.Add($"\"{name}\" must be from 0 to 1, not {e.GetRawText()} (held at {held.ToString(System.Globalization.CultureInfo.InvariantCulture)})");
+            problems.Add($"\"{name}\" must be from 0 to 1, not {e.GetRawText()}, so it is{HeldAt}{held.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
             return held;
         }
         problems.Add($"\"{name}\" must be a number from 0 to 1, not {e.GetRawText()}");

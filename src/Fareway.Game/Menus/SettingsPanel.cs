@@ -127,13 +127,12 @@ public sealed class SettingsPanel : Component
 
     public void ToggleMusic() => Options.Music = !Options.Music;
 
-    /// <summary>A slider's position as the player reads it: its step and its level in decibels.</summary>
+    /// <summary>A slider's position as the player reads it: its level in decibels (each step is 3 dB), or Off.</summary>
     public static string VolumeText(float position)
     {
         if (position <= 0f) return "Off";
-        float db = VolumeScale.ToDecibels(position);
-        string level = MathF.Round(db) == 0f ? "0 dB" : "-" + MathF.Round(-db).ToString(CultureInfo.InvariantCulture) + " dB";
-        return MathF.Round(position * 10f).ToString(CultureInfo.InvariantCulture) + "/10  " + level;
+        float db = MathF.Round(VolumeScale.ToDecibels(position));
+        return db == 0f ? "0 dB" : "-" + (-db).ToString(CultureInfo.InvariantCulture) + " dB";
     }
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
