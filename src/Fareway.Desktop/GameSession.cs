@@ -128,7 +128,7 @@ public sealed class GameSession : IDisposable
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Dispose();
-            throw new ArgumentException($"the audio capture \"{path}\" cannot be written ({ex.Message})");
+            throw new ArgumentException($"the audio capture \"{path}\" cannot be written ({ex.Message.TrimEnd('.')})");
         }
     }
 
