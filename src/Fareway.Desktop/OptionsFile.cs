@@ -89,6 +89,11 @@ public static class OptionsFile
             if (ReadVolume(root, "effectsVolume", problems) is { } effects) options.EffectsVolume = effects;
             if (ReadBool(root, "mute", problems) is { } mute) options.Mute = mute;
             if (ReadBool(root, "music", problems) is { } music) options.Music = music;
+            if (root.TryGetProperty("ghosts", out var gh))
+            {
+                if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) options.Ghosts = gh.GetBoolean();
+                else problems.Add($"\"ghosts\" must be true or false, not {gh.GetRawText()}");
+            }
             if (root.TryGetProperty("fullScreen", out var fs))
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
@@ -204,6 +209,7 @@ public static class OptionsFile
             w.WriteBoolean("mute", options.Mute);
             w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
             w.WriteBoolean("touchControls", options.TouchControls);

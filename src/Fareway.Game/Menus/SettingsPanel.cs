@@ -24,6 +24,7 @@ public sealed class SettingsPanel : Component
     public TextElement? musicText;
     public TextElement? effectsText;
     public TextElement? fullScreenText;
+    public TextElement? ghostsText;
     public TextElement? windowSizeText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
@@ -136,6 +137,9 @@ public sealed class SettingsPanel : Component
     }
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
+    public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
 
     public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
 
@@ -270,6 +274,7 @@ public sealed class SettingsPanel : Component
         if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
         if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
