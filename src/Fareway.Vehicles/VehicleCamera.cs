@@ -4,9 +4,11 @@ using Fareway.Platform;
 namespace Fareway.Vehicles;
 
 /// <summary>
-/// The camera that follows the player's car: a smoothed view from behind, pulled in front of any building
-/// between it and the car, with a chase view and a close view switched by the camera key. It moves its own
-/// object (which carries the <see cref="Camera"/>).
+/// The camera that follows the player's car: a smoothed view from behind, with a chase view and a close view
+/// switched by the camera key. Whatever comes between it and the car (a building, a traffic car, a tree's
+/// crown through <see cref="extraBlockers"/>) pulls it in front at once, so the car stays in sight; it eases
+/// back out when the way is clear. A wall beside it keeps it a little way off, so it never looks into the
+/// wall's face. It moves its own object (which carries the <see cref="Camera"/>).
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -26,6 +28,12 @@ public sealed class VehicleCamera : Component
 
     /// <summary>Kept between the camera and a wall that would hide the car, metres.</summary>
     public float wallMargin = 0.35f;
+
+    /// <summary>Half the width the camera keeps clear of walls beside its line of sight, metres.</summary>
+    public float sideClearance = 0.6f;
+
+    /// <summary>Blockers without colliders (tree crowns), asked along the line of sight; may be empty.</summary>
+    public IViewBlockers? extraBlockers;
 
     private SceneObject? car;
     private SceneObject? bodyOf;
@@ -90,22 +98,61 @@ public sealed class VehicleCamera : Component
 
     private void Aim(Vector3 carPos) => Transform.LookAt(carPos + Vector3.UnitY * lookHeight, Vector3.UnitY);
 
-    /// <summary>The nearest solid static collider between the car and the camera moves the camera in front of it.</summary>
+    /// <summary>Whether the line from the camera to <paramref name="point"/> passes anything but the car it follows.</summary>
+    public bool IsHidden(Vector3 point)
+    {
+        var from = Transform.Position;
+        var dir = point - from;
+        float dist = dir.Length();
+        if (!(dist > 0.05f)) return false;
+        return BlockedDistance(from, dir / dist, dist - 0.05f, staticOnly: false) < float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Distance along the ray to the first thing that hides the car: a solid collider that is not the car's own
+    /// (buildings, walls, trunks, traffic cars), or one of <see cref="extraBlockers"/>; infinity when clear.
+    /// </summary>
+    public float BlockedDistance(Vector3 origin, Vector3 direction, float maxDistance, bool staticOnly)
+    {
+        float nearest = float.PositiveInfinity;
+        var own = Target is { } t ? (bodyOf == t ? body_ : t.GetComponent<RigidBody>()) : null;
+        var hits = Physics.RayCastAll(origin, direction, maxDistance);
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var c = hits[i].Collider;
+            if (c.IsTrigger) continue;
+            var body = c.AttachedRigidBody;
+            if (body is not null && (staticOnly || body == own)) continue;
+            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+        }
+        if (!staticOnly && extraBlockers is not null)
+        {
+            float more = extraBlockers.Nearest(origin, direction, maxDistance);
+            if (more < nearest) nearest = more;
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Pulls the camera toward the car, in front of the nearest thing on the line of sight, and in front of any
+    /// wall just beside that line (so half the picture is never a wall's face).
+    /// </summary>
     private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos)
     {
         var dir = cameraPos - look;
         float dist = dir.Length();
         if (!(dist > 1e-3f)) return cameraPos;
-        var hits = Physics.RayCastAll(look, dir / dist, dist + wallMargin);
-        float nearest = float.MaxValue;
-        for (int i = 0; i < hits.Length; i++)
+        dir /= dist;
+        float nearest = BlockedDistance(look, dir, dist + wallMargin, staticOnly: false);
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        if (side.LengthSquared() > 1e-6f)
         {
-            var c = hits[i].Collider;
-            if (c.IsTrigger || c.AttachedRigidBody is not null) continue; // cars and volumes never block the view
-            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+            side = Vector3.Normalize(side) * sideClearance;
+            nearest = MathF.Min(nearest, BlockedDistance(look + side, dir, dist + wallMargin, staticOnly: true));
+            nearest = MathF.Min(nearest, BlockedDistance(look - side, dir, dist + wallMargin, staticOnly: true));
         }
-        if (nearest == float.MaxValue) return cameraPos;
+        if (float.IsPositiveInfinity(nearest)) return cameraPos;
         float keep = Math.Max(0.3f, nearest - wallMargin);
-        return look + dir / dist * Math.Min(dist, keep);
+        return look + dir * Math.Min(dist, keep);
     }
 }
