@@ -15,6 +15,11 @@ public sealed class CarController : Component
     private const float ReverseTopSpeedKmh = 22f;
     private const float HoldSpeed = 0.6f;         // m/s: slower than this with no throttle, the brakes hold
     private const float DirectionChangeSpeed = 1f; // m/s: faster than this the other pedal brakes first
+    private const float StandstillSpeed = 0.3f;    // m/s: the brake pedal holds the car this slow before reversing
+    private const float ReverseDelay = 0.35f;      // s at a standstill on the brake pedal before it reverses
+
+    /// <summary>Walking pace, m/s: below it the handbrake holds all four wheels.</summary>
+    public const float HandbrakeHoldSpeed = 2f;
     private const float SteerRate = 3.5f;          // steering input per second towards the wanted value
     private const float SteerReturnRate = 5f;
     private const float AirDrag = 0.42f;           // N per (m/s)²
@@ -41,6 +46,8 @@ public sealed class CarController : Component
     private RigidBody? body;
     private readonly WheelCollider?[] wheels = new WheelCollider?[4];
     private float steerState;
+    private float standstillOnBrake;
+    private bool reversing;
 
     /// <summary>Drives the car instead of the player's controls while set (the autodriver, tests).</summary>
     public ICarInput? InputOverride { get; set; }
@@ -199,12 +206,34 @@ public sealed class CarController : Component
         }
         else if (throttle < -0.05f)
         {
-            if (forward > DirectionChangeSpeed) brake = -throttle * tuning.BrakeTorque;
-            else motor = throttle * tuning.MotorTorque * 0.6f * Fade(-forward / (ReverseTopSpeedKmh / 3.6f));
+            // The brake pedal stops the car and holds it; held on at a standstill for a moment, it reverses.
+            if (!reversing && forward > -StandstillSpeed)
+            {
+                brake = -throttle * tuning.BrakeTorque;
+                standstillOnBrake = speed < StandstillSpeed ? standstillOnBrake + Time.FixedDeltaTime : 0f;
+                if (standstillOnBrake >= ReverseDelay) reversing = true;
+            }
+            else
+            {
+                reversing = true;
+                motor = throttle * tuning.MotorTorque * 0.6f * Fade(-forward / (ReverseTopSpeedKmh / 3.6f));
+            }
         }
         else
         {
             brake = speed < HoldSpeed ? tuning.BrakeTorque : b.Mass * CoastDeceleration * layout.WheelRadius;
+        }
+
+        if (throttle >= -0.05f || hold)
+        {
+            reversing = false;
+            standstillOnBrake = 0f;
+        }
+        if (handbrake && !hold)
+        {
+            // The handbrake stops the car on its own: no drive, and at walking pace all four wheels hold.
+            motor = 0f;
+            if (speed < HandbrakeHoldSpeed) brake = tuning.BrakeTorque;
         }
 
         Throttle = throttle;
@@ -220,10 +249,15 @@ public sealed class CarController : Component
             w.MotorTorque = motor * 0.25f;
             w.BrakeTorque = brake * (front ? 0.3f : 0.2f);
             w.SidewaysFriction = grip * 1.05f;
-            if (handbrake && !front)
+            if (handbrake && speed >= HandbrakeHoldSpeed)
             {
-                w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.5f);
-                w.SidewaysFriction = grip * 0.55f;
+                // Faster than walking: the rear wheels lock and slide a little, the front ones brake as the pedal does.
+                if (front) w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.3f);
+                else
+                {
+                    w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.5f);
+                    w.SidewaysFriction = grip * 0.55f;
+                }
             }
         }
 
