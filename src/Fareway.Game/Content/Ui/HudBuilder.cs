@@ -64,6 +64,7 @@ public static class HudBuilder
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);
+        DrivingAidsBuilder.Build(root);
         BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
         DeveloperTools.BuildHud(root);
