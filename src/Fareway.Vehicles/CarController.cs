@@ -49,6 +49,9 @@ public sealed class CarController : Component
     private float standstillOnBrake;
     private bool reversing;
 
+    /// <summary>Handles the reset key instead of <see cref="ResetCar"/> while set (the game puts the car on a lane).</summary>
+    public ICarReset? resetHandler;
+
     /// <summary>Drives the car instead of the player's controls while set (the autodriver, tests).</summary>
     public ICarInput? InputOverride { get; set; }
 
@@ -96,6 +99,20 @@ public sealed class CarController : Component
             b.AngularVelocity = Vector3.Zero;
         }
         steerState = 0f;
+    }
+
+    /// <summary>Puts the car at <paramref name="position"/>, turned to <paramref name="rotation"/>, at rest, steering straight.</summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (Body is { } b)
+        {
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+        }
+        steerState = 0f;
+        reversing = false;
+        standstillOnBrake = 0f;
     }
 
     /// <summary>Sets mass, springs and grip from <paramref name="t"/>, and places the wheels for the ride height.</summary>
@@ -148,7 +165,9 @@ public sealed class CarController : Component
     {
         if (!EngineRunning || !canControl || InputOverride is not null || !playerInput) return;
         var map = Engine.Current.InputMap;
-        if (map.WasPressed(DriveAction.ResetCar)) ResetCar();
+        if (!map.WasPressed(DriveAction.ResetCar)) return;
+        if (resetHandler is not null) resetHandler.RequestReset(this);
+        else ResetCar();
     }
 
     protected override void OnLateUpdate()

@@ -97,4 +97,30 @@ public sealed class PlayerViewWindowTests
             Assert.Equal(0, s.Report.HiddenFrames);
         });
     }
+
+    [WindowFact]
+    public void R_frees_a_car_wedged_on_a_building_corner_and_it_is_seen_on_the_lane()
+    {
+        OnWindowThread(() =>
+        {
+            WindowHost? opened = null;
+            using var s = CarRescueTests.InCity(build =>
+            {
+                var (host, w) = WindowTestSupport.Open(build, 960, 540);
+                opened = w;
+                return host;
+            });
+            using var window = opened!;
+            var building = CarRescueTests.WedgeOnACorner(s);
+            s.Host.Input.TapKey(Key.R);
+            // Half way through the fade the picture is dark.
+            var dark = Capture(s.Host, window, 12);
+            int bright = Count(dark, 0, 0, dark.Width, dark.Height, c => c.R + c.G + c.B > 200);
+            Assert.True(bright < dark.Width * dark.Height / 3, $"{bright} bright pixels mid-fade");
+            var frame = Capture(s.Host, window, 80);
+            CarRescueTests.AssertOnALane(s, building);
+            int car = Count(frame, 0, 0, frame.Width, frame.Height, IsCar);
+            Assert.True(car > frame.Width * frame.Height / 60, $"{car} car pixels after the reset");
+        });
+    }
 }

@@ -40,6 +40,7 @@ public static class Map1Scene
         mainCamera.extraBlockers = new TreeCanopies(assets.Layout.Props);
         var arrow = RideSceneKit.AddArrow(scene);
         RideSceneKit.AddViewReport(scene, mainCamera, arrow);
+        scene.Add("CarRescue").AddComponent(new CarRescue { layout = assets.Layout });
         MinimapSceneKit.Add(scene, assets);
         DeveloperTools.AddToLevel(city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!, mainCamera.SceneObject);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fareway.Hud;
 using Fareway.Platform;
+using Fareway.Util;
 
 namespace Fareway.Content.Ui;
 
 /// <summary>
-/// The HUD's driving aids: the speedometer at the bottom right, over the pedals, and the "Stop here" cue under
-/// the middle of the screen.
+/// The HUD's driving aids: the speedometer at the bottom right, over the pedals, the "Stop here" cue under
+/// the middle of the screen, and the fade the reset key shows while it puts the car back on a lane.
 /// </summary>
 public static class DrivingAidsBuilder
 {
@@ -15,6 +16,10 @@ public static class DrivingAidsBuilder
 
     public static void Build(SceneObject hud)
     {
+        // The reset key's fade to black, under the HUD's own elements added after it.
+        var fade = hud.AddChild(CarRescue.FadeName).AddComponent(new ImageElement { Color = Color.Black.WithAlpha(0f), BlocksPointer = false });
+        fade.Stretch();
+
         var panel = UiKit.Panel(hud, SpeedometerName, UiKit.BottomRight, new Vector2(-40, -224), new Vector2(240, 132));
         var speed = UiKit.Label(panel.SceneObject, "SpeedText", "0", UiKit.TopCenter, new Vector2(0, 4), new Vector2(230, 92), 80, bold: true);
         UiKit.Label(panel.SceneObject, "SpeedUnit", "km/h", UiKit.BottomCenter, new Vector2(0, -8), new Vector2(230, 34), 28, color: UiPalette.TextDim);
