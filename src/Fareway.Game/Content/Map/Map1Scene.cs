@@ -27,6 +27,7 @@ public static class Map1Scene
 
         var map = scene.Add("Map");
         var city = CityBuilder.Build(assets, map);
+        SoftObstacleBuilder.Add(map, assets.Layout);
         MakeRidePoints(city);
         Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
         map.AddComponent<TrafficForMode>();
