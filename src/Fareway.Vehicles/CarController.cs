@@ -17,6 +17,8 @@ public sealed class CarController : Component
     private const float DirectionChangeSpeed = 1f; // m/s: faster than this the other pedal brakes first
     private const float StandstillSpeed = 0.3f;    // m/s: the brake pedal holds the car this slow before reversing
     private const float ReverseDelay = 0.35f;      // s at a standstill on the brake pedal before it reverses
+    private const float ParkingSpeed = 3f;         // m/s: slower than this the steering turns further…
+    private const float ParkingLock = 0.3f;        // …by up to this share at a standstill
 
     /// <summary>Walking pace, m/s: below it the handbrake holds all four wheels.</summary>
     public const float HandbrakeHoldSpeed = 2f;
@@ -209,8 +211,9 @@ public sealed class CarController : Component
         float forward = Vector3.Dot(velocity, Transform.Forward);
         float top = Math.Max(1f, tuning.TopSpeed / 3.6f);
 
-        // Less lock at speed keeps fast driving steady.
+        // Less lock at speed keeps fast driving steady; more at walking pace lets a car turn round in a street.
         float lockScale = 1f - 0.65f * Math.Clamp(speed / 35f, 0f, 1f);
+        if (speed < ParkingSpeed) lockScale *= 1f + ParkingLock * (1f - speed / ParkingSpeed);
         float steerAngle = steerState * tuning.Steering * lockScale;
 
         float motor = 0f, brake = 0f;
