@@ -70,6 +70,11 @@ public static class OptionsFile
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
             }
+            if (root.TryGetProperty("routeGuide", out var rg))
+            {
+                if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
+                else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
+            }
             ReadWindowSize(root, options, problems);
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
@@ -136,6 +141,7 @@ public static class OptionsFile
             w.WriteStartObject();
             w.WriteNumber("volume", MathF.Round(options.Volume, 3));
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("routeGuide", options.RouteGuide);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
             w.WriteStartObject("keys");

@@ -14,6 +14,7 @@ public sealed class SettingsPanel : Component
     public TextElement? volumeText;
     public TextElement? fullScreenText;
     public TextElement? windowSizeText;
+    public TextElement? routeGuideText;
     public TextElement? hintText;
     public ButtonElement? backButton;
     public readonly Dictionary<DriveAction, TextElement> keyTexts = new();
@@ -41,6 +42,8 @@ public sealed class SettingsPanel : Component
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    public void ToggleRouteGuide() => Options.RouteGuide = !Options.RouteGuide;
 
     public void NextWindowSize()
     {
@@ -91,6 +94,7 @@ public sealed class SettingsPanel : Component
         shownVersion = o.Version;
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         foreach (var (action, text) in keyTexts)
         {

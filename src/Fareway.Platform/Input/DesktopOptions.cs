@@ -23,6 +23,7 @@ public sealed class DesktopOptions
     private InputMap? attached;
     private float volume = DefaultVolume;
     private bool fullScreen;
+    private bool routeGuide = true;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
 
@@ -62,6 +63,18 @@ public sealed class DesktopOptions
         {
             if (value == fullScreen) return;
             fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Whether the minimap draws the street route to the arrow's target (on unless switched off).</summary>
+    public bool RouteGuide
+    {
+        get => routeGuide;
+        set
+        {
+            if (value == routeGuide) return;
+            routeGuide = value;
             Touch();
         }
     }
@@ -141,6 +154,7 @@ public sealed class DesktopOptions
         ArgumentNullException.ThrowIfNull(other);
         Volume = other.Volume;
         FullScreen = other.FullScreen;
+        RouteGuide = other.RouteGuide;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         foreach (var a in Actions) SetKeys(a, other.keys[(int)a].ToArray());
     }

@@ -20,6 +20,9 @@ public static class SettingsLayout
         Row(panel, "Full screen", y, out var full, ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         y += 74;
         Row(panel, "Window size", y, out var size, ("WindowSizeButton", "Change", settings.NextWindowSize));
+        y += 74;
+        Row(panel, "Minimap route", y, out var route, ("RouteGuideButton", "Switch", settings.ToggleRouteGuide));
+        settings.routeGuideText = route;
         settings.volumeText = volume;
         settings.fullScreenText = full;
         settings.windowSizeText = size;
