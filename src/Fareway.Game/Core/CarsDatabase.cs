@@ -8,11 +8,11 @@ namespace Fareway.Core;
 /// </summary>
 public sealed class CarsDatabase : Component
 {
-    private static CarsDatabase? m_instance;
+    private static readonly RunSlot<CarsDatabase?> m_instance = new();
 
     private readonly List<Car> cars = new();
 
-    public static CarsDatabase? instance => SceneSingleton.Get(ref m_instance);
+    public static CarsDatabase? instance => SceneSingleton.Get(m_instance);
 
     protected override void OnCreate()
     {

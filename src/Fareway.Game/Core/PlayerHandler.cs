@@ -13,21 +13,33 @@ public sealed class PlayerHandler : Component
 {
     public const string SelectedCarKey = "SelectedCar";
 
-    private static PlayerHandler? m_instance;
+    private static readonly RunSlot<PlayerHandler?> m_instance = new();
+
+    private static readonly RunSlot<int> selectedCar = new();
 
     /// <summary>Id of the selected car (class-wide, so it crosses scene changes).</summary>
-    public static int SelectedCar;
+    public static int SelectedCar
+    {
+        get => selectedCar.Value;
+        set => selectedCar.Value = value;
+    }
 
     public delegate void OnCarChange(Car? car, CarController? carController, Taximeter? taximeter);
 
-    public static event OnCarChange? onCarChange;
+    public static event OnCarChange? onCarChange
+    {
+        add => carChange.Add(value);
+        remove => carChange.Remove(value);
+    }
+
+    private static readonly RunEvent<OnCarChange> carChange = new();
 
     private CarController[] cars = Array.Empty<CarController>();
     private Car? currentCar;
     private CarController? currentCarController;
     private Taximeter? currentTaximeter;
 
-    public static PlayerHandler? instance => SceneSingleton.Get(ref m_instance);
+    public static PlayerHandler? instance => SceneSingleton.Get(m_instance);
 
     public int CarCount => cars.Length;
 
@@ -68,7 +80,7 @@ public sealed class PlayerHandler : Component
 
     public void RaiseOnCarChange()
     {
-        onCarChange?.Invoke(currentCar, currentCarController, currentTaximeter);
+        carChange.Handlers?.Invoke(currentCar, currentCarController, currentTaximeter);
         Log.Info("Car change Event!");
     }
 

@@ -17,8 +17,8 @@ public sealed class ProgressNotKeptBanner : Component
     /// <summary>Seconds on screen, in real time (a paused game still shows it).</summary>
     public float showSeconds = 8f;
 
-    // The run (engine) in which the banner was shown; one banner per run, whichever screen showed it.
-    private static Engine? shownIn;
+    // One banner per run, whichever screen showed it.
+    private static readonly RunSlot<bool> shownThisRun = new();
 
     private float shownFor = -1f;
 
@@ -40,8 +40,8 @@ public sealed class ProgressNotKeptBanner : Component
             return;
         }
         var engine = Engine.Current;
-        if (engine.Settings.CanPersist || ReferenceEquals(shownIn, engine)) return;
-        shownIn = engine;
+        if (engine.Settings.CanPersist || shownThisRun.In(engine)) return;
+        shownThisRun.Set(engine, true);
         shownFor = 0f;
         panel?.SetActive(true);
         Log.Info("Told the player that progress cannot be saved.");

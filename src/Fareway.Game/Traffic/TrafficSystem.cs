@@ -30,7 +30,7 @@ public sealed class TrafficSystem : Component
     public const string TrafficCarsReportField = "trafficCars";
     public const string StuckCarsReportField = "stuckCars";
 
-    private static TrafficSystem? instance;
+    private static readonly RunSlot<TrafficSystem?> instance = new();
 
     /// <summary>The player's car; taken from the player car handler on the first frame.</summary>
     public Transform? playerCar;
@@ -62,7 +62,7 @@ public sealed class TrafficSystem : Component
     private int reportedCars = -1;
     private int reportedStuck = -1;
 
-    public static TrafficSystem? Instance => SceneSingleton.Get(ref instance);
+    public static TrafficSystem? Instance => SceneSingleton.Get(instance);
 
     /// <summary>The pool of live cars (found at creation).</summary>
     public VehiclesPool? Pool => pool;

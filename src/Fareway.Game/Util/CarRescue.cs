@@ -1,6 +1,6 @@
 using System.Numerics;
 using Fareway.Content;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Vehicles;

@@ -63,7 +63,12 @@ public class UIElement : Component
     /// <summary>Drawn and hit: enabled, active and not destroyed.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
-    internal static void Touch() => UISystem.LayoutVersion++;
+    // Every change of any element makes the running engine lay its UI out again; an unborn element (a scene still
+    // being built, maybe on a worker thread) has no engine and is laid out afresh whenever it is asked.
+    private void Touch()
+    {
+        if (AttachedObject?.Engine is { } engine) engine.UI.LayoutVersion++;
+    }
 
     protected override void OnEnable() => Touch();
 

@@ -9,7 +9,8 @@ namespace Fareway.Platform;
 /// </summary>
 public sealed class UISystem
 {
-    internal static long LayoutVersion;
+    /// <summary>Goes up with every change of any element's placement or of the window; cached rectangles older than it are laid out again.</summary>
+    internal long LayoutVersion;
 
     private readonly Engine engine;
     private readonly List<Canvas> canvases = new();
@@ -58,8 +59,9 @@ public sealed class UISystem
 
     internal static RectF RectOf(UIElement e)
     {
-        long stamp = LayoutVersion;
-        if (e.CachedStamp == stamp) return e.CachedRect;
+        var engine = e.AttachedObject?.Engine;
+        long stamp = engine is null ? -1 : engine.UI.LayoutVersion;
+        if (stamp >= 0 && e.CachedStamp == stamp) return e.CachedRect;
         RectF rect;
         if (e is Canvas canvas)
         {

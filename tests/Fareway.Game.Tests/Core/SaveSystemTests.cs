@@ -149,6 +149,26 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void A_second_save_system_brought_by_a_later_scene_saves_through_the_live_one_as_it_goes()
+    {
+        using var host = GameHost.WithLevels(new[] { 1 });
+        host.Step();
+        var live = SaveSystem.Instance!;
+        GameManager.instance!.SetCoins(1234f); // a change nothing has saved yet
+        Assert.NotEqual(1234f, Settings.GetFloat(SaveSystem.CoinsKey));
+        host.Engine.Scenes.Add("Copy", ctx => ctx.Add("SaveSystem").AddComponent<SaveSystem>());
+        host.Log.Clear();
+
+        host.Engine.Scenes.LoadImmediate("Copy");
+        host.Step();
+
+        Assert.Same(live, SaveSystem.Instance);
+        Assert.Single(Scene.FindAll<SaveSystem>());
+        Assert.Equal(1234f, Settings.GetFloat(SaveSystem.CoinsKey));
+        Assert.Single(host.Log.Messages(), m => m == "Game saved!");
+    }
+
+    [Fact]
     public void Quitting_saves_the_game()
     {
         using var dir = new TempDir();

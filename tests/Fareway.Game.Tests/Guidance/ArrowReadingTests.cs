@@ -37,12 +37,7 @@ public sealed class ArrowReadingTests
         Assert.Equal(expected, MathF.Abs(ArrowReading.Bearing(new Vector3(x, 0f, z))) == 180f ? 180f : ArrowReading.Bearing(new Vector3(x, 0f, z)), 3);
     }
 
-    public static IEnumerable<object[]> Bearings()
-    {
-        foreach (var view in new[] { VehicleCamera.View.Chase, VehicleCamera.View.Close })
-            for (int b = 0; b < 360; b += 45)
-                yield return new object[] { view, (float)b };
-    }
+    public static IEnumerable<object[]> Bearings() => PlayerViewScene.Bearings();
 
     [Theory]
     [MemberData(nameof(Bearings))]

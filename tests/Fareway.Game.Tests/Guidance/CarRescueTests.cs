@@ -1,6 +1,5 @@
 using System.Numerics;
-using Fareway.Content.City;
-using Fareway.Game.Tests.City;
+using Fareway.City;
 using Fareway.Platform;
 using Fareway.Util;
 
@@ -9,53 +8,11 @@ namespace Fareway.Game.Tests.Guidance;
 /// <summary>The reset key in a city: the car goes onto the nearest kerb-side lane, upright, facing the lane's way, at rest.</summary>
 public sealed class CarRescueTests
 {
-    /// <summary>The view scene with the Map1 city built in it and the car's rescue.</summary>
-    internal static PlayerViewScene InCity(Func<Action<SceneBuildContext>, HeadlessHost>? make = null, CityLayout? layout = null, bool withCity = true)
-    {
-        var assets = CityFixtures.Map1;
-        return new PlayerViewScene(make, ctx =>
-        {
-            if (withCity) CityBuilder.Build(assets, ctx.Add("Map"));
-            var hud = ctx.Add("HUD");
-            Fareway.Content.Ui.UiKit.Canvas(hud, 10, navigable: false);
-            Fareway.Content.Ui.DrivingAidsBuilder.Build(hud);
-            ctx.Add("CarRescue").AddComponent(new CarRescue { layout = withCity ? layout ?? assets.Layout : null });
-        });
-    }
-
-    /// <summary>Noses the car into the south-west corner of a building and keeps driving into it for two seconds.</summary>
-    internal static CityBuilding WedgeOnACorner(PlayerViewScene s)
-    {
-        var layout = CityFixtures.Map1Layout;
-        var building = layout.Buildings.First(b => b.Footprint.Width > 10f && b.Footprint.Depth > 10f);
-        var corner = new Vector3(building.Footprint.MinX, 0f, building.Footprint.MinZ);
-        var heading = Vector3.Normalize(new Vector3(1f, 0f, 1f));
-        s.Car.PlaceAt(corner - heading * 3.2f + new Vector3(0.6f, 0.3f, 0f), Rotations.LookRotation(heading, Vector3.UnitY, Quaternion.Identity));
-        s.Host.Step(10);
-        s.Host.Input.SetKey(Key.Up, true);
-        s.Host.Step(120);
-        s.Host.Input.SetKey(Key.Up, false);
-        s.Host.Step(20);
-        return building;
-    }
-
-    internal static void AssertOnALane(PlayerViewScene s, CityBuilding? building)
-    {
-        var layout = CityFixtures.Map1Layout;
-        var p = s.Car.Transform.Position;
-        Assert.True(StreetLanes.TryNearest(layout, p, out var lane));
-        Assert.True(new Vector2(lane.Position.X - p.X, lane.Position.Z - p.Z).Length() < 0.5f, $"{p} is off the lane at {lane.Position}");
-        Assert.True(Vector3.Dot(s.Car.Transform.Forward, lane.Direction) > 0.99f, $"facing {s.Car.Transform.Forward}, lane runs {lane.Direction}");
-        Assert.True(s.Car.Transform.Up.Y > 0.99f);
-        Assert.True(s.Car.Body!.Velocity.Length() < 0.3f);
-        if (building is not null) Assert.True(building.Footprint.DistanceTo(p.X, p.Z) > 2f);
-    }
-
     [Fact]
     public void R_frees_a_car_wedged_on_a_building_corner_and_puts_it_on_a_lane()
     {
-        using var s = InCity();
-        var building = WedgeOnACorner(s);
+        using var s = RescueScene.InCity();
+        var building = RescueScene.WedgeOnACorner(s);
         var wedged = s.Car.Transform.Position;
         Assert.True(building.Footprint.DistanceTo(wedged.X, wedged.Z) < 2.5f, $"not at the building: {wedged}");
         Assert.True(s.Car.Body!.Velocity.Length() < 0.5f);
@@ -70,17 +27,17 @@ public sealed class CarRescueTests
         Assert.False(fade.ActiveSelf);
         Assert.False(rescue.IsFading);
         Assert.Equal(1, rescue.Resets);
-        AssertOnALane(s, building);
+        RescueScene.AssertOnALane(s, building);
         // It stays there, and drives off.
         s.Host.Step(60);
-        AssertOnALane(s, building);
+        RescueScene.AssertOnALane(s, building);
     }
 
     [Fact]
     public void R_puts_an_upturned_car_back_on_the_street_it_lies_on()
     {
-        using var s = InCity();
-        var layout = CityFixtures.Map1Layout;
+        using var s = RescueScene.InCity();
+        var layout = RescueScene.Map1Layout;
         var seg = layout.Segments.First(g => g.Length > 40f);
         var onStreet = seg.Start.Position + seg.Direction * (seg.Length * 0.5f) + new Vector3(0f, 1.5f, 0f);
         s.Car.PlaceAt(onStreet, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * Rotations.Yaw(20f));
@@ -88,14 +45,14 @@ public sealed class CarRescueTests
         Assert.True(s.Car.Transform.Up.Y < -0.5f);
         s.Host.Input.TapKey(Key.R);
         s.Host.Step(60);
-        AssertOnALane(s, null);
+        RescueScene.AssertOnALane(s, null);
         Assert.True(Vector3.Distance(s.Car.Transform.Position, onStreet) < seg.Street.HalfWidth + 3f);
     }
 
     [Fact]
     public void Something_standing_on_the_nearest_lane_point_sends_the_car_along_the_lane()
     {
-        var layout = CityFixtures.Map1Layout;
+        var layout = RescueScene.Map1Layout;
         var seg = layout.Segments.First(g => g.Length > 60f);
         var middle = seg.Start.Position + seg.Direction * (seg.Length * 0.5f);
         Assert.True(StreetLanes.TryNearest(layout, middle, out var lane));
@@ -122,7 +79,7 @@ public sealed class CarRescueTests
     [Fact]
     public void Without_streets_in_reach_the_car_is_stood_upright_where_it_is()
     {
-        using var s = InCity(withCity: false);
+        using var s = RescueScene.InCity(withCity: false);
         var at = new Vector3(3f, 1.5f, 4f);
         s.Car.PlaceAt(at, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) * Rotations.Yaw(30f));
         s.Host.Step(150);

@@ -77,5 +77,13 @@ internal sealed class PlayerViewScene : IDisposable
         Arrow.ShowArrow(Target);
     }
 
+    /// <summary>Both camera views with targets round the car at 45° steps.</summary>
+    public static IEnumerable<object[]> Bearings()
+    {
+        foreach (var view in new[] { VehicleCamera.View.Chase, VehicleCamera.View.Close })
+            for (int b = 0; b < 360; b += 45)
+                yield return new object[] { view, (float)b };
+    }
+
     public void Dispose() => Host.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Core;
 using Fareway.Hud;
@@ -14,8 +15,7 @@ public sealed class RouteGuideTests
 {
     private static HeadlessHost Level1()
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = 1 } };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1" && PointingArrow.Instance is { IsShowing: true }, 600));

@@ -116,13 +116,12 @@ public sealed class ObjectiveLevelTests : EnglishNumbers
     public void A_level_naming_a_point_the_city_lacks_sends_the_player_back_to_the_level_grid()
     {
         using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0), (9, 1) }, 0)));
-        MainMenuRequests.OpenLevelGrid = false;
+        Assert.False(MainMenuRequests.OpenLevelGrid);
         LevelManager.Instance!.LoadLevel(1);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "MainMenu", 60));
         Assert.Contains(host.Log.Messages(LogLevel.Error), m => m.Contains("Level 1, ride 2: spawn point 9 does not exist (the city has 4)", StringComparison.Ordinal));
         Assert.True(MainMenuRequests.OpenLevelGrid);
         Assert.Equal(0, host.Engine.UnhandledExceptions);
-        MainMenuRequests.OpenLevelGrid = false;
     }
 
     [Fact]
