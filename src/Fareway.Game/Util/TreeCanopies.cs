@@ -58,17 +58,21 @@ public sealed class TreeCanopies : IViewBlockers
     /// <summary>Crowns known.</summary>
     public int Count { get; }
 
-    /// <summary>The crown of a tree-like prop (null for lamps, benches and the rest): its trunk stays the collider's.</summary>
+    /// <summary>
+    /// The thick of the crown of a tree-like prop (null for lamps, benches and the rest): the trunk stays the
+    /// collider's, and the thin tip of the crown at its foot and top is left out, so a camera passing just under
+    /// a branch over the road is not pulled in for it.
+    /// </summary>
     private static Crown? CrownOf(CityProp p)
     {
         float s = p.Scale;
         var at = p.Position;
         return p.Kind switch
         {
-            PropKind.Tree => new Crown(at.X, at.Z, 1.9f * s, at.Y + 1.7f * s, at.Y + 6f * s),
-            PropKind.Planter => new Crown(at.X, at.Z, 1.52f * s, at.Y + 0.7f + 1.36f * s, at.Y + 0.7f + 4.8f * s),
-            PropKind.Pine => new Crown(at.X, at.Z, 1.8f * s, at.Y + 1.3f * s, at.Y + 6.2f * s),
-            PropKind.Palm => new Crown(at.X, at.Z, 2.6f * s, at.Y + 4.6f * s, at.Y + 6.1f * s),
+            PropKind.Tree => new Crown(at.X, at.Z, 1.6f * s, at.Y + 2.4f * s, at.Y + 5.8f * s),
+            PropKind.Planter => new Crown(at.X, at.Z, 1.28f * s, at.Y + 0.7f + 1.92f * s, at.Y + 0.7f + 4.64f * s),
+            PropKind.Pine => new Crown(at.X, at.Z, 1.5f * s, at.Y + 1.6f * s, at.Y + 5.6f * s),
+            PropKind.Palm => new Crown(at.X, at.Z, 2.2f * s, at.Y + 4.8f * s, at.Y + 6f * s),
             _ => null,
         };
     }

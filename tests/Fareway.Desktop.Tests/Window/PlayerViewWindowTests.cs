@@ -80,8 +80,8 @@ public sealed class PlayerViewWindowTests
                 else
                 {
                     // A crown with no collider (a trunk would be too thin to matter), drawn inside the cylinder the camera knows.
-                    o.Transform.Position = crownAt + new Vector3(0f, 3.85f, 0f);
-                    mb.AddBox(Vector3.Zero, new Vector3(2.6f, 4.3f, 2.6f), Color.FromBytes(40, 150, 60));
+                    o.Transform.Position = crownAt + new Vector3(0f, 4.1f, 0f);
+                    mb.AddBox(Vector3.Zero, new Vector3(2.2f, 3.4f, 2.2f), Color.FromBytes(40, 150, 60));
                 }
                 o.AddComponent(new MeshRenderer { Mesh = mb.Build(), Unlit = true });
             });
