@@ -32,6 +32,12 @@ public sealed class VehicleCamera : Component
     /// <summary>Half the width the camera keeps clear of walls beside its line of sight, metres.</summary>
     public float sideClearance = 0.6f;
 
+    /// <summary>Pulled in nearer the car than this (metres), the camera rises to look down over the car's roof instead.</summary>
+    public float closestBehind = 2.8f;
+
+    /// <summary>Posts thinner than this (metres across) hide too little of the car to pull the camera in for.</summary>
+    public float thinPost = 0.6f;
+
     /// <summary>Blockers without colliders (tree crowns), asked along the line of sight; may be empty.</summary>
     public IViewBlockers? extraBlockers;
 
@@ -112,7 +118,7 @@ public sealed class VehicleCamera : Component
     /// Distance along the ray to the first thing that hides the car: a solid collider that is not the car's own
     /// (buildings, walls, trunks, traffic cars), or one of <see cref="extraBlockers"/>; infinity when clear.
     /// </summary>
-    public float BlockedDistance(Vector3 origin, Vector3 direction, float maxDistance, bool staticOnly)
+    public float BlockedDistance(Vector3 origin, Vector3 direction, float maxDistance, bool staticOnly, bool skipThin = false)
     {
         float nearest = float.PositiveInfinity;
         var own = Target is { } t ? (bodyOf == t ? body_ : t.GetComponent<RigidBody>()) : null;
@@ -123,6 +129,7 @@ public sealed class VehicleCamera : Component
             if (c.IsTrigger) continue;
             var body = c.AttachedRigidBody;
             if (body is not null && (staticOnly || body == own)) continue;
+            if (skipThin && body is null && c is BoxCollider { Size: var size } && size.X < thinPost && size.Z < thinPost) continue;
             if (hits[i].Distance < nearest) nearest = hits[i].Distance;
         }
         if (!staticOnly && extraBlockers is not null)
@@ -143,16 +150,22 @@ public sealed class VehicleCamera : Component
         float dist = dir.Length();
         if (!(dist > 1e-3f)) return cameraPos;
         dir /= dist;
-        float nearest = BlockedDistance(look, dir, dist + wallMargin, staticOnly: false);
+        float nearest = BlockedDistance(look, dir, dist + wallMargin, staticOnly: false, skipThin: true);
         var side = Vector3.Cross(Vector3.UnitY, dir);
         if (side.LengthSquared() > 1e-6f)
         {
             side = Vector3.Normalize(side) * sideClearance;
-            nearest = MathF.Min(nearest, BlockedDistance(look + side, dir, dist + wallMargin, staticOnly: true));
-            nearest = MathF.Min(nearest, BlockedDistance(look - side, dir, dist + wallMargin, staticOnly: true));
+            nearest = MathF.Min(nearest, BlockedDistance(look + side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
+            nearest = MathF.Min(nearest, BlockedDistance(look - side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
         }
         if (float.IsPositiveInfinity(nearest)) return cameraPos;
-        float keep = Math.Max(0.3f, nearest - wallMargin);
-        return look + dir * Math.Min(dist, keep);
+        float keep = Math.Min(dist, Math.Max(0.3f, nearest - wallMargin));
+        var pulled = look + dir * keep;
+        if (keep >= closestBehind) return pulled;
+        // So close behind, the camera would sit in the car's boot: it rises over the roof instead, if it can.
+        float rise = (closestBehind - keep) * 1.2f;
+        return BlockedDistance(pulled, Vector3.UnitY, rise + wallMargin, staticOnly: false, skipThin: true) < float.PositiveInfinity
+            ? pulled
+            : pulled + Vector3.UnitY * rise;
     }
 }
