@@ -33,7 +33,7 @@ public sealed class VehicleCamera : Component
     public float sideClearance = 0.6f;
 
     /// <summary>Pulled in nearer the car than this (metres), the camera rises to look down over the car's roof instead.</summary>
-    public float closestBehind = 2.8f;
+    public float closestBehind = 2.6f;
 
     /// <summary>Posts thinner than this (metres across) hide too little of the car to pull the camera in for.</summary>
     public float thinPost = 0.6f;
@@ -49,6 +49,9 @@ public sealed class VehicleCamera : Component
     public SceneObject? Target => car.Exists() ? car : null;
 
     public View CurrentView { get; private set; } = View.Chase;
+
+    /// <summary>How far (metres) something between it and the car pulled the camera in this frame (0 when clear).</summary>
+    public float PulledIn { get; private set; }
 
     /// <summary>Follows <paramref name="target"/> from now on, starting right behind it.</summary>
     public void SetCar(SceneObject? target)
@@ -89,9 +92,12 @@ public sealed class VehicleCamera : Component
             var blended = Vector3.Lerp(heading, f, 1f - MathF.Exp(-turnSharpness * dt));
             if (blended.LengthSquared() > 1e-6f) heading = Vector3.Normalize(blended);
         }
-        var wanted = Desired(carPos);
-        var pos = Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followSharpness * dt));
-        Transform.Position = KeepInSight(carPos + Vector3.UnitY * lookHeight, pos);
+        var look = carPos + Vector3.UnitY * lookHeight;
+        // Where it would stand behind the car, moved in front of whatever is in the way (and over the roof when
+        // that is very close); it glides there, and is never left behind anything on its way.
+        var stand = KeepInSight(look, Desired(carPos), raise: true);
+        var pos = Vector3.Lerp(Transform.Position, stand, 1f - MathF.Exp(-followSharpness * dt));
+        Transform.Position = KeepInSight(look, pos, raise: false);
         Aim(carPos);
     }
 
@@ -144,7 +150,7 @@ public sealed class VehicleCamera : Component
     /// Pulls the camera toward the car, in front of the nearest thing on the line of sight, and in front of any
     /// wall just beside that line (so half the picture is never a wall's face).
     /// </summary>
-    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos)
+    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos, bool raise)
     {
         var dir = cameraPos - look;
         float dist = dir.Length();
@@ -158,14 +164,21 @@ public sealed class VehicleCamera : Component
             nearest = MathF.Min(nearest, BlockedDistance(look + side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
             nearest = MathF.Min(nearest, BlockedDistance(look - side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
         }
+        if (raise) PulledIn = 0f;
         if (float.IsPositiveInfinity(nearest)) return cameraPos;
         float keep = Math.Min(dist, Math.Max(0.3f, nearest - wallMargin));
+        if (raise) PulledIn = dist - keep;
         var pulled = look + dir * keep;
-        if (keep >= closestBehind) return pulled;
-        // So close behind, the camera would sit in the car's boot: it rises over the roof instead, if it can.
-        float rise = (closestBehind - keep) * 1.2f;
-        return BlockedDistance(pulled, Vector3.UnitY, rise + wallMargin, staticOnly: false, skipThin: true) < float.PositiveInfinity
+        float behind = new Vector2(pulled.X - look.X, pulled.Z - look.Z).Length();
+        if (!raise || behind >= closestBehind) return pulled;
+        // So close behind, the camera would sit in the car's boot: it rises over the roof instead (to a height set
+        // by how close it is, never higher than the roof view allows), if nothing is overhead.
+        float over = look.Y + (chaseHeight - lookHeight) + 0.6f * (closestBehind - behind);
+        float height = MathF.Min(over, look.Y + 2f);
+        if (height <= pulled.Y) return pulled;
+        var raised = new Vector3(pulled.X, height, pulled.Z);
+        return BlockedDistance(pulled, Vector3.UnitY, height - pulled.Y + wallMargin, staticOnly: false, skipThin: true) < float.PositiveInfinity
             ? pulled
-            : pulled + Vector3.UnitY * rise;
+            : raised;
     }
 }
