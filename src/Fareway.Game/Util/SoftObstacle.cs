@@ -26,8 +26,11 @@ public sealed class SoftObstacle : Component
         if (other.IsTrigger || other.AttachedRigidBody is not { IsKinematic: false } body) return;
         if (body != lastBody)
         {
+            // Only a player's car is kept: holding on to a traffic car would keep it alive after it is gone.
+            var found = body.GetComponent<CarController>();
+            if (found is null) return;
             lastBody = body;
-            lastCar = body.GetComponent<CarController>();
+            lastCar = found;
         }
         if (lastCar is not { } car) return;
         var v = body.Velocity;
