@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
 
     public TextElement? volumeText;
     public TextElement? fullScreenText;
+    public TextElement? ghostsText;
     public TextElement? windowSizeText;
     public TextElement? routeGuideText;
     public TextElement? frameRateText;
@@ -116,6 +117,10 @@ public sealed class SettingsPanel : Component
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
 
     public void ToggleRouteGuide() => Options.RouteGuide = !Options.RouteGuide;
+
+    /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
+    public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
+
     public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
 
     /// <summary>The window sizes that fit the monitor's work area (all of them when it is not known).</summary>
@@ -248,6 +253,7 @@ public sealed class SettingsPanel : Component
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
+        if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
