@@ -18,6 +18,9 @@ public sealed class Junction : Road
 
     private readonly PhaseCycle cycle = new();
 
+    /// <summary>Who is let into the junction, so that it never locks.</summary>
+    public JunctionBox Box { get; } = new();
+
     /// <summary>Index of the active (or just ended) phase.</summary>
     public int CurrentPhase => cycle.Current;
 

@@ -29,6 +29,7 @@ public sealed class TrafficSystem : Component
 
     public const string TrafficCarsReportField = "trafficCars";
     public const string StuckCarsReportField = "stuckCars";
+    public const string GridlockBreaksReportField = "gridlockBreaks";
 
     private static TrafficSystem? instance;
 
@@ -61,6 +62,8 @@ public sealed class TrafficSystem : Component
     private bool warnedCannotSpawn;
     private int reportedCars = -1;
     private int reportedStuck = -1;
+    private int gridlockBreaks;
+    private int reportedBreaks = -1;
 
     public static TrafficSystem? Instance => SceneSingleton.Get(ref instance);
 
@@ -69,6 +72,9 @@ public sealed class TrafficSystem : Component
 
     /// <summary>Every road found at creation, junctions included, in scene order.</summary>
     public IReadOnlyList<Road> Roads => roads;
+
+    /// <summary>Times the gridlock breaker had to take a held car away (the junctions should leave it nothing to do).</summary>
+    public int GridlockBreaks => gridlockBreaks;
 
     /// <summary>Live cars held by other traffic for longer than <see cref="GridlockSeconds"/>.</summary>
     public int StuckCarCount
@@ -110,6 +116,7 @@ public sealed class TrafficSystem : Component
         int stuck = StuckCarCount;
         if (cars != reportedCars) Engine.Current.Report.Set(TrafficCarsReportField, reportedCars = cars);
         if (stuck != reportedStuck) Engine.Current.Report.Set(StuckCarsReportField, reportedStuck = stuck);
+        if (gridlockBreaks != reportedBreaks) Engine.Current.Report.Set(GridlockBreaksReportField, reportedBreaks = gridlockBreaks);
     }
 
     /// <summary>One spawn attempt: a random template at a random spawn point of a random road.</summary>
@@ -184,6 +191,7 @@ public sealed class TrafficSystem : Component
     {
         Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
                  car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        gridlockBreaks++;
         RemoveRoadVehicle(car);
     }
 

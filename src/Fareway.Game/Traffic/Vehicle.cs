@@ -41,6 +41,17 @@ public sealed class Vehicle : Component
     /// <summary>The waypoint the car steers to.</summary>
     public NavConnection? currentDestination;
 
+    /// <summary>Waypoints ahead: [0] is <see cref="currentDestination"/>, the rest chosen in advance when the car needs to know its way (before a junction).</summary>
+    private readonly NavConnection?[] route = new NavConnection?[RouteLength];
+    private int routeCount;
+    private const int RouteLength = 6;
+
+    /// <summary>The junction that let this car in, with the way out it was let in for.</summary>
+    private Junction? admittedAt;
+    private NavConnection? admittedExit;
+    private bool heldAtJunction;
+    private float length = -1f;
+
     private bool onRoadEnd;
     private float currentSpeed;
     private bool isBraking;
@@ -51,6 +62,11 @@ public sealed class Vehicle : Component
     private bool heldByTraffic;
     private float heldByTrafficSeconds;
     private bool heldByPlayer;
+
+    /// <summary>Cars between this one and the head of its queue, when the head waits for a light or the player or is moving; -1 when not.</summary>
+    private int queueDepth = -1;
+    private const int MaxQueueDepth = 64;
+    private const float GroundedSpeedKmh = 1.8f;
 
     private RigidBody? Rb
     {
@@ -76,6 +92,27 @@ public sealed class Vehicle : Component
     /// <summary>Seconds (of game time) that another traffic car has stood in this car's sensor without a break.</summary>
     public float HeldByTrafficSeconds => heldByTrafficSeconds;
 
+    /// <summary>The car's length (its solid box along its forward axis), metres; 4.5 when it has none.</summary>
+    public float Length
+    {
+        get
+        {
+            if (length < 0f)
+            {
+                var box = GetComponent<BoxCollider>();
+                length = box is not null && !box.IsTrigger ? box.Size.Z : 4.5f;
+            }
+            return length;
+        }
+    }
+
+
+    /// <summary>True while a junction counts this car as let in and not yet clear of it.</summary>
+    public bool InJunction => admittedAt is not null;
+
+    /// <summary>True when, in the last physics step, a junction kept the car waiting at its open wait zone.</summary>
+    public bool HeldAtJunction => heldAtJunction;
+
     /// <summary>Gives the car its first destination and turns it to face it.</summary>
     public void Initialize(NavConnection? destination)
     {
@@ -99,8 +136,11 @@ public sealed class Vehicle : Component
             MoveForward();
         }
         Brake();
+        if (admittedAt is not null && ClearOfJunction()) LeaveJunction();
+        // Waiting in an ordinary queue (for a light or the player) neither counts nor clears the time held:
+        // a lock that takes in a red light is still a lock. Driving on clears it.
         if (heldByTraffic) heldByTrafficSeconds += Time.FixedDeltaTime;
-        else heldByTrafficSeconds = 0f;
+        else if (!isBraking || queueDepth < 0) heldByTrafficSeconds = 0f;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -117,15 +157,22 @@ public sealed class Vehicle : Component
         TrafficSystem.Instance?.RemoveRoadVehicle(this);
     }
 
+    protected override void OnDisable() => LeaveJunction();
+
     private void RotateTowards(Transform target) => Transform.LookAt(target.Position, Vector3.UnitY);
 
     private void Sensor()
     {
         heldByTraffic = false;
         heldByPlayer = false;
+        heldAtJunction = false;
         var origin = frontCar.Exists() ? frontCar.Position : Transform.Position;
         var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
         var own = Rb;
+        WaitZone? zoneAhead = null;
+        Vehicle? carAhead = null;
+        float carAheadDistance = float.MaxValue;
+        bool carSeen = false;
         for (int i = 0; i < hits.Length; i++)
         {
             // The car's own colliders never count (the marker should keep the ray clear of them anyway).
@@ -135,12 +182,135 @@ public sealed class Vehicle : Component
             if (tag == RoadVehicleTag || tag == PlayerTag)
             {
                 StopDead();
-                if (tag == RoadVehicleTag) heldByTraffic = true;
+                carSeen = true;
                 if (tag == PlayerTag) heldByPlayer = true;
+                else if (hits[i].Distance < carAheadDistance)
+                {
+                    carAheadDistance = hits[i].Distance;
+                    carAhead = CarOf(hits[i].Collider);
+                }
             }
             var zone = hitObject.GetComponent<WaitZone>();
-            if (zone is not null && !zone.CanPass) StopDead();
+            // Inside a junction the other ways in do not concern the car: it is let in and must get out.
+            if (zone is not null && (admittedAt is null || zone.junction != admittedAt)) zoneAhead = zone;
         }
+        if (zoneAhead is not null && !zoneAhead.CanPass)
+        {
+            // Red before the car reached the stop line: it stops, and no longer counts as on its way in.
+            StopDead();
+            LeaveJunction();
+            QueueBehind(null, grounded: true);
+            return;
+        }
+        if (heldByPlayer)
+        {
+            QueueBehind(null, grounded: true);
+            return;
+        }
+        if (carSeen)
+        {
+            QueueBehind(carAhead, grounded: false);
+            return;
+        }
+        // Green, and the way clear to the zone: the car asks the junction to let it in (one right behind another car
+        // asks once that car has moved on, before it can reach the zone itself).
+        if (zoneAhead?.junction is { } junction && !AskToEnter(junction, zoneAhead))
+        {
+            StopDead();
+            heldAtJunction = true;
+            QueueBehind(junction.Box.RefusedBy, grounded: false);
+            return;
+        }
+        // Driving: a car behind this one is in a queue that moves, unless this one is stuck where it is.
+        queueDepth = currentSpeed > GroundedSpeedKmh ? 0 : -1;
+    }
+
+    /// <summary>
+    /// Works out whether the car is held by traffic that goes nowhere. A car waiting for a red light or the player is
+    /// in an ordinary queue, and so is one behind it, and one behind that... (the depth counts the cars to the head
+    /// of the queue). A car held by a car that waits for nothing of the kind (two cars each in the other's sensor,
+    /// a ring of them) is held by traffic: that is what the gridlock breaker watches for.
+    /// </summary>
+    private void QueueBehind(Vehicle? ahead, bool grounded)
+    {
+        if (grounded)
+        {
+            queueDepth = 0;
+            return;
+        }
+        if (ahead is not null && ahead.queueDepth >= 0 && ahead.queueDepth < MaxQueueDepth) queueDepth = ahead.queueDepth + 1;
+        else if (ahead is not null && ahead.currentSpeed > GroundedSpeedKmh) queueDepth = 1;
+        else queueDepth = -1;
+        heldByTraffic = queueDepth < 0;
+    }
+
+    private static Vehicle? CarOf(Collider collider)
+    {
+        var body = collider.AttachedRigidBody;
+        return body is not null ? body.GetComponent<Vehicle>() : collider.GetComponent<Vehicle>();
+    }
+
+    private bool AskToEnter(Junction junction, WaitZone zone)
+    {
+        var exit = ExitBeyond(junction);
+        // Without a known way out (a dead end in the network) the car goes as it always did.
+        if (exit is null || TrafficSystem.Instance?.Pool is not { } pool) return true;
+        if (!junction.Box.Request(this, zone, exit, Time.TimeSinceStart, pool.GetVehicles())) return false;
+        admittedAt = junction;
+        admittedExit = exit;
+        return true;
+    }
+
+    /// <summary>The first waypoint of the car's way ahead that lies beyond the junction (on neither its road nor the junction's).</summary>
+    private NavConnection? ExitBeyond(Junction junction)
+    {
+        var first = RouteAt(0);
+        if (first is null) return null;
+        var laneRoad = first.CurrentRoad;
+        for (int k = 1; k < RouteLength; k++)
+        {
+            var c = RouteAt(k);
+            if (c is null) return null;
+            var road = c.CurrentRoad;
+            if (road != laneRoad && road != junction) return c;
+        }
+        return null;
+    }
+
+    /// <summary>The k-th waypoint ahead, choosing the way on in advance where needed (null past a dead end).</summary>
+    private NavConnection? RouteAt(int k)
+    {
+        if (routeCount == 0 || route[0] != currentDestination)
+        {
+            route[0] = currentDestination;
+            routeCount = currentDestination.Exists() ? 1 : 0;
+        }
+        while (routeCount <= k)
+        {
+            if (routeCount == 0) return null;
+            var next = route[routeCount - 1]!.GetOutConnection();
+            if (next is null) return null;
+            route[routeCount++] = next;
+        }
+        return route[k];
+    }
+
+    private bool ClearOfJunction()
+    {
+        if (admittedExit.IsAbsent()) return true;
+        var exitAt = admittedExit!.Transform;
+        var forward = exitAt.Forward;
+        forward.Y = 0f;
+        float along = Vector3.Dot(Transform.Position - exitAt.Position, Vector3.Normalize(forward));
+        return along > Length * 0.5f + JunctionBox.RoomMargin;
+    }
+
+    private void LeaveJunction()
+    {
+        if (admittedAt is null) return;
+        admittedAt.Box.Leave(this);
+        admittedAt = null;
+        admittedExit = null;
     }
 
     private void StopDead()
@@ -177,13 +347,26 @@ public sealed class Vehicle : Component
 
     private void ChangeNavConnection(NavConnection connection)
     {
-        var next = connection.GetOutConnection();
+        // The way on chosen in advance, if the car had to know it; otherwise chosen now.
+        NavConnection? next;
+        if (routeCount > 1 && route[0] == connection)
+        {
+            next = route[1];
+            Array.Copy(route, 1, route, 0, routeCount - 1);
+            route[--routeCount] = null;
+        }
+        else
+        {
+            next = connection.GetOutConnection();
+            routeCount = 0;
+        }
         if (next is null)
         {
             onRoadEnd = true;
             return;
         }
         currentDestination = next;
+        if (routeCount > 0 && route[0] != next) routeCount = 0;
         onRoadEnd = false;
     }
 }

@@ -10,6 +10,9 @@ public sealed class WaitZone : Component
 {
     private bool m_canPass;
 
+    /// <summary>The junction this zone lets traffic into; cars ask it for room before they drive in.</summary>
+    public Junction? junction;
+
     public bool CanPass
     {
         get => m_canPass;
