@@ -37,6 +37,8 @@ public sealed class SoakTests
         Assert.True(F("soakRides") >= minutes / 2.0, $"{F("soakRides")} rides in {minutes} minutes");
         Assert.True(F("longestRideGapSeconds") <= 300, $"{F("longestRideGapSeconds")} s without a ride");
         Assert.True(F("longestTrafficStopSeconds") <= 30, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
+        // The junctions never lock: the breaker, kept as a safety net, never had to act.
+        Assert.Equal((0, 0), (r.GetProperty("gridlockBreaks").GetInt32(), r.GetProperty("stuckCars").GetInt32()));
         Assert.True(F("peakWorkingSetMB") <= 250, $"{F("peakWorkingSetMB")} MB");
         // Ordinary frames allocate nothing; only events do: a ride's save, the next passenger, and a traffic car
         // put on the road (a new car about every second and a half in free ride, 1 to 2 % of the frames). A loop
