@@ -27,6 +27,9 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --free-ride         start free ride directly
+          --traffic N         keep N traffic cars round the player (0 to 80), in any mode,
+                              instead of the traffic density chosen in Settings
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -54,6 +57,16 @@ public static class CommandLine
                 case "--autoplay": s.Autoplay = true; break;
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
+                case "--free-ride": s.FreeRide = true; break;
+                case "--traffic":
+                    if (!TakeInt(args, ref i, a, 0, out var cars, out error)) return null;
+                    if (cars > Fareway.Traffic.TrafficDensities.MaxCars)
+                    {
+                        error = $"--traffic takes at most {Fareway.Traffic.TrafficDensities.MaxCars.ToString(CultureInfo.InvariantCulture)} cars, not {cars.ToString(CultureInfo.InvariantCulture)}";
+                        return null;
+                    }
+                    s.TrafficCars = cars;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
                     s.DataDirectory = dir;
@@ -99,6 +112,11 @@ public static class CommandLine
         if (s.FullScreen == true && s.Headless)
         {
             error = "--fullscreen and --headless do not go together";
+            return null;
+        }
+        if (s.FreeRide && (s.Level is not null || s.Scene is not null))
+        {
+            error = $"--free-ride and {(s.Level is not null ? "--level" : "--scene")} do not go together";
             return null;
         }
         if (s.SoakMinutes is not null)

@@ -33,7 +33,8 @@ public sealed class GameSession : IDisposable
         if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
         if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (launch.Autoplay) options.Launch["autoplay"] = "1";
-        if (launch.SoakMinutes is not null) options.Launch[GameScenes.FreeRideKey] = "1";
+        if (launch.SoakMinutes is not null || launch.FreeRide) options.Launch[GameScenes.FreeRideKey] = "1";
+        if (launch.TrafficCars is { } cars) options.Launch[GameScenes.TrafficKey] = cars.ToString(CultureInfo.InvariantCulture);
         if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
 
         if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))

@@ -20,6 +20,12 @@ public sealed class LaunchSettings
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
     public int? SoakMinutes { get; set; }
 
+    /// <summary>Start free ride directly (--free-ride).</summary>
+    public bool FreeRide { get; set; }
+
+    /// <summary>Traffic cars to keep round the player, in any mode, instead of the density in the options (--traffic).</summary>
+    public int? TrafficCars { get; set; }
+
     /// <summary>Folder to read the game's data files from instead of the shipped ones (--content-dir).</summary>
     public string? ContentDirectory { get; set; }
 }

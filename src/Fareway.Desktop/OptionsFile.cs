@@ -71,6 +71,13 @@ public static class OptionsFile
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
             }
             ReadWindowSize(root, options, problems);
+            if (root.TryGetProperty("trafficDensity", out var td))
+            {
+                if (td.ValueKind == JsonValueKind.String && Enum.TryParse<TrafficDensity>(td.GetString(), ignoreCase: false, out var density)
+                    && Enum.IsDefined(density) && !int.TryParse(td.GetString(), out _))
+                    options.TrafficDensity = density;
+                else problems.Add($"\"trafficDensity\" must be one of {string.Join(", ", Enum.GetNames<TrafficDensity>())}, not {td.GetRawText()}");
+            }
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
         return true;
@@ -138,6 +145,7 @@ public static class OptionsFile
             w.WriteBoolean("fullScreen", options.FullScreen);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
+            w.WriteString("trafficDensity", options.TrafficDensity.ToString());
             w.WriteStartObject("keys");
             foreach (var action in DesktopOptions.AllActions)
             {

@@ -14,8 +14,11 @@ public static class GameScenes
     /// <summary>Launch value naming an objective level to start directly.</summary>
     public const string LevelKey = "level";
 
-    /// <summary>Launch value that starts free ride directly (the command line's --soak).</summary>
+    /// <summary>Launch value that starts free ride directly (the command line's --free-ride and --soak).</summary>
     public const string FreeRideKey = "freeRide";
+
+    /// <summary>Launch value: the number of traffic cars to keep round the player, in any mode (the command line's --traffic).</summary>
+    public const string TrafficKey = "traffic";
 
     public static void Register(Engine engine)
     {

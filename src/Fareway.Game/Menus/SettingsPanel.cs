@@ -4,7 +4,7 @@ using Fareway.Platform;
 namespace Fareway.Menus;
 
 /// <summary>
-/// The settings panel: sound volume, full screen, window size and the driving keys (press a key to rebind it,
+/// The settings panel: sound volume, full screen, window size, traffic density and the driving keys (press a key to rebind it,
 /// Esc to cancel). Everything is kept in the desktop options, never in the game's saves.
 /// </summary>
 public sealed class SettingsPanel : Component
@@ -14,6 +14,7 @@ public sealed class SettingsPanel : Component
     public TextElement? volumeText;
     public TextElement? fullScreenText;
     public TextElement? windowSizeText;
+    public TextElement? trafficText;
     public TextElement? hintText;
     public ButtonElement? backButton;
     public readonly Dictionary<DriveAction, TextElement> keyTexts = new();
@@ -48,6 +49,9 @@ public sealed class SettingsPanel : Component
         var next = WindowSizes[(current + 1) % WindowSizes.Length];
         Options.SetWindowSize(next.Width, next.Height);
     }
+
+    /// <summary>Off, Light, Normal, Heavy, Rush hour, and round again; it applies from the next drive into the city.</summary>
+    public void NextTrafficDensity() => Options.TrafficDensity = Fareway.Traffic.TrafficDensities.Next(Options.TrafficDensity);
 
     public void ResetKeys() => Options.ResetKeys();
 
@@ -92,6 +96,7 @@ public sealed class SettingsPanel : Component
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
+        if (trafficText is not null) trafficText.Text = Fareway.Traffic.TrafficDensities.Caption(o.TrafficDensity);
         foreach (var (action, text) in keyTexts)
         {
             var keys = o.KeysFor(action);

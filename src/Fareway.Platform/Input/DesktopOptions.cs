@@ -1,7 +1,7 @@
 namespace Fareway.Platform;
 
 /// <summary>
-/// The player's desktop options: sound volume, full screen, window size and the keys of the driving controls.
+/// The player's desktop options: sound volume, full screen, window size, traffic density and the keys of the driving controls.
 /// They live in their own file (options.json beside the saves, written by the desktop host), never in the
 /// game's settings store. Setters keep every value in range; each change bumps <see cref="Version"/> and raises
 /// <see cref="Changed"/>, so the host can save and apply it. Key changes reach the engine's input map at once.
@@ -25,6 +25,7 @@ public sealed class DesktopOptions
     private bool fullScreen;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
+    private TrafficDensity trafficDensity = TrafficDensity.Normal;
 
     public DesktopOptions()
     {
@@ -62,6 +63,19 @@ public sealed class DesktopOptions
         {
             if (value == fullScreen) return;
             fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>How busy the city's streets are (Normal unless the player chose otherwise).</summary>
+    public TrafficDensity TrafficDensity
+    {
+        get => trafficDensity;
+        set
+        {
+            var v = Enum.IsDefined(value) ? value : TrafficDensity.Normal;
+            if (v == trafficDensity) return;
+            trafficDensity = v;
             Touch();
         }
     }
@@ -142,6 +156,7 @@ public sealed class DesktopOptions
         Volume = other.Volume;
         FullScreen = other.FullScreen;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
+        TrafficDensity = other.TrafficDensity;
         foreach (var a in Actions) SetKeys(a, other.keys[(int)a].ToArray());
     }
 

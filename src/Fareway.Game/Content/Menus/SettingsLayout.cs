@@ -10,7 +10,7 @@ public static class SettingsLayout
 {
     public static SceneObject Build(SceneObject ui, MainMenuController controller)
     {
-        var panel = UiKit.Panel(ui, "SettingsMenu", UiKit.Center, new Vector2(240, 20), new Vector2(1180, 900), UiPalette.Panel, 36).SceneObject;
+        var panel = UiKit.Panel(ui, "SettingsMenu", UiKit.Center, new Vector2(240, 20), new Vector2(1180, 974), UiPalette.Panel, 36).SceneObject;
         var settings = panel.AddComponent<SettingsPanel>();
         UiKit.Label(panel, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
 
@@ -23,6 +23,9 @@ public static class SettingsLayout
         settings.volumeText = volume;
         settings.fullScreenText = full;
         settings.windowSizeText = size;
+        y += 74;
+        Row(panel, "Traffic", y, out var traffic, ("TrafficButton", "Change", settings.NextTrafficDensity));
+        settings.trafficText = traffic;
 
         y += 90;
         UiKit.Label(panel, "KeysTitle", "Driving keys", UiKit.TopLeft, new Vector2(60, y), new Vector2(500, 56), 40, TextAlign.Left, UiPalette.Accent, bold: true);
