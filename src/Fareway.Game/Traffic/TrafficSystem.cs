@@ -85,7 +85,7 @@ public sealed class TrafficSystem : Component
             var cars = pool.GetVehicles();
             int n = 0;
             for (int i = 0; i < cars.Count; i++)
-                if (cars[i].HeldByTrafficSeconds > GridlockSeconds) n++;
+                if (StuckSeconds(cars[i]) > GridlockSeconds) n++;
             return n;
         }
     }
@@ -171,9 +171,9 @@ public sealed class TrafficSystem : Component
             var car = snapshot[i];
             if (havePlayer && Vector3.Distance(car.Transform.Position, playerPosition) > playerMaxDistance)
                 RemoveRoadVehicle(car);
-            else if (car.HeldByTrafficSeconds > GridlockSeconds && !PlayerCanSee(car.Transform.Position))
+            else if (StuckSeconds(car) > GridlockSeconds && !PlayerCanSee(car.Transform.Position))
                 BreakGridlock(car, " out of the player's sight");
-            else if (car.HeldByTrafficSeconds > GridlockInSightSeconds && !brokeInSight)
+            else if (StuckSeconds(car) > GridlockInSightSeconds && !brokeInSight)
             {
                 // One per pass where the player looks: taking the first car often frees the rest.
                 brokeInSight = true;
@@ -189,11 +189,18 @@ public sealed class TrafficSystem : Component
     /// </summary>
     private void BreakGridlock(Vehicle car, string where)
     {
-        Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
-                 car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        if (car.HeldByTrafficSeconds >= car.WedgedSeconds)
+            Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
+                     car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        else
+            Log.Info("TrafficSystem - removed " + car.Name + ": wedged for " +
+                     car.WedgedSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
         gridlockBreaks++;
         RemoveRoadVehicle(car);
     }
+
+    /// <summary>How long the car has gone nowhere: held by traffic that goes nowhere, or wedged where it stands.</summary>
+    private static float StuckSeconds(Vehicle car) => MathF.Max(car.HeldByTrafficSeconds, car.WedgedSeconds);
 
     /// <summary>In front of the camera and within <see cref="GridlockSightDistance"/> of it (the player's car stands in when there is no camera).</summary>
     private bool PlayerCanSee(Vector3 point)

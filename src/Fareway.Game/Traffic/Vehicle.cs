@@ -52,6 +52,38 @@ public sealed class Vehicle : Component
     private bool heldAtJunction;
     private float length = -1f;
 
+    // A car that drives and gets nowhere (its nose on a kerb or a post after a turn taken wide, its next
+    // waypoint inside its turning circle) backs off a little, steering the other way, and tries again.
+    private float stalledSeconds;
+    private float wedgedSeconds;
+    private bool wedged;
+    private Vector3 wedgedAt;
+
+    /// <summary>A car this far from where it first had to back off has got clear, metres.</summary>
+    public const float ClearOfWedgeDistance = 6f;
+    private float reverseSeconds;
+    private int backOffs;
+
+    private Vehicle? lastCarAhead;
+
+    /// <summary>Seconds a car backs off to let a car nose to nose with it by (about five metres).</summary>
+    public const float FaceOffBackOffSeconds = 2.5f;
+
+    /// <summary>A waypoint this close behind the car was missed and counts as reached, metres.</summary>
+    public const float MissedWaypointDistance = 8f;
+
+    /// <summary>Seconds two cars stand nose to nose before one backs off.</summary>
+    public const float FaceOffSeconds = 1.5f;
+
+    /// <summary>Seconds of trying to drive without moving before the car backs off.</summary>
+    public const float StallSeconds = 2.5f;
+
+    /// <summary>Share of full lock used while reversing (full lock scrubs the tyres sideways and hardly moves the car).</summary>
+    public const float BackOffSteerShare = 0.3f;
+
+    /// <summary>Seconds the car reverses when it backs off.</summary>
+    public const float BackOffSeconds = 1.5f;
+
     private bool onRoadEnd;
     private float currentSpeed;
     private bool isBraking;
@@ -107,6 +139,19 @@ public sealed class Vehicle : Component
     }
 
 
+
+    /// <summary>
+    /// Seconds the car has tried to drive (and backed off) without getting going since it last drove freely: a
+    /// car wedged for good (on a kerb, against a post) is taken away by the gridlock breaker like a held one.
+    /// </summary>
+    public float WedgedSeconds => wedgedSeconds;
+
+    /// <summary>Times the car has backed off from a place where it got nowhere.</summary>
+    public int BackOffs => backOffs;
+
+    /// <summary>True while the car is backing off.</summary>
+    public bool IsBackingOff => reverseSeconds > 0f;
+
     /// <summary>True while a junction counts this car as let in and not yet clear of it.</summary>
     public bool InJunction => admittedAt is not null;
 
@@ -129,11 +174,17 @@ public sealed class Vehicle : Component
     protected override void OnPhysicsStep()
     {
         isBraking = false;
+        if (reverseSeconds > 0f)
+        {
+            BackOff();
+            return;
+        }
         Sensor();
         if (currentDestination.Exists())
         {
             ApplySteer();
             MoveForward();
+            WatchForWedge();
         }
         Brake();
         if (admittedAt is not null && ClearOfJunction()) LeaveJunction();
@@ -169,6 +220,7 @@ public sealed class Vehicle : Component
         var origin = frontCar.Exists() ? frontCar.Position : Transform.Position;
         var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
         var own = Rb;
+        lastCarAhead = null;
         WaitZone? zoneAhead = null;
         Vehicle? carAhead = null;
         float carAheadDistance = float.MaxValue;
@@ -210,6 +262,15 @@ public sealed class Vehicle : Component
         if (carSeen)
         {
             QueueBehind(carAhead, grounded: false);
+            lastCarAhead = carAhead;
+            // Two cars nose to nose, each waiting for the other (one ran wide on a bend into the oncoming lane):
+            // one of them, always the same one of the pair, backs off to let the other by.
+            if (carAhead is not null && carAhead.lastCarAhead == this && heldByTrafficSeconds > FaceOffSeconds && YieldsTo(carAhead))
+            {
+                StartBackingOff();
+                // Back far enough for the other car's sensor to let it go and for it to steer by.
+                reverseSeconds = FaceOffBackOffSeconds;
+            }
             return;
         }
         // Green, and the way clear to the zone: the car asks the junction to let it in (one right behind another car
@@ -313,6 +374,65 @@ public sealed class Vehicle : Component
         admittedExit = null;
     }
 
+    private void WatchForWedge()
+    {
+        // Once the car has had to back off, the time it spends trying to drive counts until it has got clear of
+        // the place (a car that only bounces back onto the same kerb never gets clear).
+        if (wedged && Vector3.DistanceSquared(Transform.Position, wedgedAt) > ClearOfWedgeDistance * ClearOfWedgeDistance)
+        {
+            wedged = false;
+            wedgedSeconds = 0f;
+        }
+        if (wedged && !isBraking) wedgedSeconds += Time.FixedDeltaTime;
+        if (isBraking || currentSpeed > 1f)
+        {
+            stalledSeconds = 0f;
+            return;
+        }
+        stalledSeconds += Time.FixedDeltaTime;
+        if (stalledSeconds < StallSeconds) return;
+        StartBackingOff();
+    }
+
+    private void StartBackingOff()
+    {
+        if (!wedged)
+        {
+            wedged = true;
+            wedgedAt = Transform.Position;
+        }
+        stalledSeconds = 0f;
+        reverseSeconds = BackOffSeconds;
+        backOffs++;
+    }
+
+    /// <summary>Which of two cars gives way: the one further west (further south when level), so the pair always agree.</summary>
+    private bool YieldsTo(Vehicle other)
+    {
+        var a = Transform.Position;
+        var b = other.Transform.Position;
+        return a.X != b.X ? a.X < b.X : a.Z < b.Z;
+    }
+
+    /// <summary>Reverses with the wheels turned away from the waypoint, so the car comes back pointing at it.</summary>
+    private void BackOff()
+    {
+        reverseSeconds -= Time.FixedDeltaTime;
+        wedgedSeconds += Time.FixedDeltaTime;
+        float steer = 0f;
+        if (currentDestination.Exists())
+        {
+            var rel = Transform.InverseTransformPoint(currentDestination!.Transform.Position);
+            steer = (rel.X >= 0f ? -maxSteerAngle : maxSteerAngle) * BackOffSteerShare;
+        }
+        float torque = currentSpeed < maxSpeed * 0.3f ? -motorTorque : 0f;
+        if (WheelFrontLeft is { } fl) { fl.SteerAngle = steer; fl.MotorTorque = torque; }
+        if (WheelFrontRight is { } fr) { fr.SteerAngle = steer; fr.MotorTorque = torque; }
+        Brake();
+        heldByTrafficSeconds = 0f;
+        queueDepth = 0;
+    }
+
     private void StopDead()
     {
         if (Rb is { } rb) rb.Velocity = Vector3.Zero;
@@ -322,6 +442,14 @@ public sealed class Vehicle : Component
     private void ApplySteer()
     {
         var rel = Transform.InverseTransformPoint(currentDestination!.Transform.Position);
+        // Gone past the waypoint without touching its trigger (a turn taken wide): it is behind the car now, and
+        // turning back for it would only put the car across the road. It counts as reached.
+        if (rel.Z < -0.5f && rel.LengthSquared() < MissedWaypointDistance * MissedWaypointDistance)
+        {
+            ChangeNavConnection(currentDestination!);
+            if (!currentDestination.Exists()) return;
+            rel = Transform.InverseTransformPoint(currentDestination!.Transform.Position);
+        }
         float distance = rel.Length();
         // At the destination itself there is no direction to steer to: go straight.
         float steer = distance > 1e-5f ? rel.X / distance * maxSteerAngle : 0f;
