@@ -48,4 +48,23 @@ public sealed class SoakTests
         var log = File.ReadAllLines(data.File("fareway.log"));
         Assert.Equal(r.GetProperty("soakRides").GetInt32(), log.Count(l => l.Contains(" kept: ", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Free_ride_at_rush_hour_never_locks_its_junctions()
+    {
+        // Three minutes in CI, half an hour with FAREWAY_LONG=1; 40 cars round the player, the heaviest density.
+        int minutes = LongRuns.Pick(3, 30);
+        using var data = new TempFolder("rush");
+        using var game = GameProcess.Start("--soak", minutes.ToString(System.Globalization.CultureInfo.InvariantCulture), "--traffic", "40", "--report", "--data-dir", data.Path);
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromMinutes(minutes)));
+        var json = game.ReportJson();
+        Assert.NotNull(json);
+        output.WriteLine(json);
+        using var doc = JsonDocument.Parse(json!);
+        var r = doc.RootElement;
+        int I(string name) => r.GetProperty(name).GetInt32();
+        Assert.Equal((0, 0, 0), (I("gridlockBreaks"), I("stuckCars"), I("exceptions")));
+        Assert.Equal(0, I("logErrors"));
+        Assert.True(I("trafficCars") >= 30, $"{I("trafficCars")} traffic cars");
+    }
 }
