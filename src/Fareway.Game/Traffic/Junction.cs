@@ -27,6 +27,9 @@ public sealed class Junction : Road
     /// <summary>True during the pause after a phase has ended.</summary>
     public bool PhaseEnded => cycle.Ended;
 
+    /// <summary>Seconds before the active phase ends (its open zones close); 0 in the pause between phases.</summary>
+    public float SecondsLeftInPhase => cycle.Ended ? 0f : MathF.Max(0f, phaseDuration - cycle.Elapsed);
+
     public override void InitializeRoad()
     {
         base.InitializeRoad();

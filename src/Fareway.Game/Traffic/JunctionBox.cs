@@ -29,8 +29,11 @@ public sealed class JunctionBox
     /// <summary>Seconds a car waits before its waiting holds back cars that would cross its path.</summary>
     public const double PatienceSeconds = 1.0;
 
-    /// <summary>A waiting car that has not asked again for this long has gone (stopped for red, removed).</summary>
-    private const double WaitingLapse = 0.25;
+    /// <summary>
+    /// A waiting car that has not asked for this long has gone. It keeps its place over a red light in between, so
+    /// that at the next green it is already the one that has waited longest.
+    /// </summary>
+    private const double WaitingLapse = 20.0;
 
     private struct Entry
     {
@@ -115,7 +118,9 @@ public sealed class JunctionBox
         for (int i = 0; i < waitingCount; i++)
         {
             ref var other = ref waiting[i];
-            if (i == w || !other.HoldsOthers || other.Ticket > mine.Ticket || now - other.Since < PatienceSeconds) continue;
+            // A car standing at red holds no one back; at green it does from the first moment.
+            if (i == w || !other.HoldsOthers || other.Ticket > mine.Ticket || now - other.Since < PatienceSeconds
+                || !other.Zone.CanPass) continue;
             if (!Compatible(other.Zone, other.Move, zone, move)) return Refuse(other.Car);
         }
         if (insideCount == Capacity) return false;

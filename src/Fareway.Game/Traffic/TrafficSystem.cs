@@ -30,6 +30,7 @@ public sealed class TrafficSystem : Component
     public const string TrafficCarsReportField = "trafficCars";
     public const string StuckCarsReportField = "stuckCars";
     public const string GridlockBreaksReportField = "gridlockBreaks";
+    public const string RedLightsRunReportField = "redLightsRun";
 
     private static TrafficSystem? instance;
 
@@ -63,6 +64,10 @@ public sealed class TrafficSystem : Component
     private int reportedCars = -1;
     private int reportedStuck = -1;
     private int gridlockBreaks;
+    private WaitZone[] stopZones = Array.Empty<WaitZone>();
+    private float[] lastPast = Array.Empty<float>();
+    private int redLightsRun;
+    private int reportedRedLights = -1;
     private int reportedBreaks = -1;
 
     public static TrafficSystem? Instance => SceneSingleton.Get(ref instance);
@@ -75,6 +80,12 @@ public sealed class TrafficSystem : Component
 
     /// <summary>Times the gridlock breaker had to take a held car away (the junctions should leave it nothing to do).</summary>
     public int GridlockBreaks => gridlockBreaks;
+
+    /// <summary>Times the player's car (driven by anyone) crossed a stop line while its light was red.</summary>
+    public int RedLightsRun => redLightsRun;
+
+    /// <summary>Every wait zone of the scene: where traffic, and the autopilot, stop for red.</summary>
+    public IReadOnlyList<WaitZone> StopZones => stopZones;
 
     /// <summary>Live cars held by other traffic for longer than <see cref="GridlockSeconds"/>.</summary>
     public int StuckCarCount
@@ -95,6 +106,9 @@ public sealed class TrafficSystem : Component
         pool = GetComponentInChildren<VehiclesPool>();
         roads = Scene.FindAll<Road>();
         for (int i = 0; i < roads.Length; i++) roads[i].InitializeRoad();
+        stopZones = Scene.FindAll<WaitZone>();
+        lastPast = new float[stopZones.Length];
+        Array.Fill(lastPast, float.NaN);
     }
 
     protected override void OnStart()
@@ -111,13 +125,49 @@ public sealed class TrafficSystem : Component
 
     protected override void OnLateUpdate()
     {
+        WatchStopLines();
         // The report's figures change rarely; writing them only then keeps the frame free of allocations.
         int cars = pool?.VehiclesCount ?? 0;
         int stuck = StuckCarCount;
         if (cars != reportedCars) Engine.Current.Report.Set(TrafficCarsReportField, reportedCars = cars);
         if (stuck != reportedStuck) Engine.Current.Report.Set(StuckCarsReportField, reportedStuck = stuck);
+        if (redLightsRun != reportedRedLights) Engine.Current.Report.Set(RedLightsRunReportField, reportedRedLights = redLightsRun);
         if (gridlockBreaks != reportedBreaks) Engine.Current.Report.Set(GridlockBreaksReportField, reportedBreaks = gridlockBreaks);
     }
+
+    /// <summary>
+    /// Counts the player's car crossing a stop line on red: its middle goes from before the line to past it, on the
+    /// line's street (<see cref="OnApproach"/>), while the zone is closed. A jump of metres in one frame (the car put
+    /// back on the road) is no crossing.
+    /// </summary>
+    private void WatchStopLines()
+    {
+        if (!playerCar.Exists() || stopZones.Length == 0) return;
+        var at = playerCar!.Position;
+        for (int i = 0; i < stopZones.Length; i++)
+        {
+            var zone = stopZones[i];
+            if (!zone.StopLineOffset(at, out float past, out float across, out float halfWidth)
+                || !OnApproach(across, halfWidth) || MathF.Abs(past) > 10f)
+            {
+                lastPast[i] = float.NaN;
+                continue;
+            }
+            float before = lastPast[i];
+            lastPast[i] = past;
+            if (before <= 0f && past > 0f && past - before < 3f && !zone.CanPass)
+            {
+                redLightsRun++;
+                Log.Info("TrafficSystem - the player's car ran the red light at " + zone.Name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a point <paramref name="across"/> metres off the middle of a stop line's lanes is on that street:
+    /// on the lanes the line holds, or on the oncoming ones beside them (a taxi overtaking there runs the light too).
+    /// </summary>
+    public static bool OnApproach(float across, float halfWidth) => across <= halfWidth + 0.5f && across >= -(3f * halfWidth + 0.5f);
 
     /// <summary>One spawn attempt: a random template at a random spawn point of a random road.</summary>
     public void SpawnRoadVehicle()

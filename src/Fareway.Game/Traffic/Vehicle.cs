@@ -49,12 +49,17 @@ public sealed class Vehicle : Component
     /// <summary>The junction that let this car in, with the way out it was let in for.</summary>
     private Junction? admittedAt;
     private NavConnection? admittedExit;
+    private WaitZone? admittedZone;
     private bool heldAtJunction;
     private float length = -1f;
 
     // A car that drives and gets nowhere (its nose on a kerb or a post after a turn taken wide, its next
     // waypoint inside its turning circle) backs off a little, steering the other way, and tries again.
     private float stalledSeconds;
+    private Vector3 stallAnchor;
+
+    /// <summary>Metres a driving car must make within <see cref="StallSeconds"/> not to count as getting nowhere.</summary>
+    public const float StallProgress = 0.5f;
     private float wedgedSeconds;
     private bool wedged;
     private Vector3 wedgedAt;
@@ -254,6 +259,9 @@ public sealed class Vehicle : Component
             QueueBehind(null, grounded: true);
             return;
         }
+        // Let in but held up before the stop line: it gives up its turn (and asks again once it can go), rather
+        // than keep crossing traffic waiting for a car that is not coming.
+        if ((heldByPlayer || carSeen) && admittedAt is not null && BeforeStopLine(origin)) LeaveJunction();
         if (heldByPlayer)
         {
             QueueBehind(null, grounded: true);
@@ -319,6 +327,7 @@ public sealed class Vehicle : Component
         if (!junction.Box.Request(this, zone, exit, Time.TimeSinceStart, pool.GetVehicles())) return false;
         admittedAt = junction;
         admittedExit = exit;
+        admittedZone = zone;
         return true;
     }
 
@@ -366,12 +375,16 @@ public sealed class Vehicle : Component
         return along > Length * 0.5f + JunctionBox.RoomMargin;
     }
 
+    private bool BeforeStopLine(Vector3 front) =>
+        admittedZone.Exists() && admittedZone!.StopLineOffset(front, out float past, out _, out _) && past < 0f;
+
     private void LeaveJunction()
     {
         if (admittedAt is null) return;
         admittedAt.Box.Leave(this);
         admittedAt = null;
         admittedExit = null;
+        admittedZone = null;
     }
 
     private void WatchForWedge()
@@ -384,8 +397,11 @@ public sealed class Vehicle : Component
             wedgedSeconds = 0f;
         }
         if (wedged && !isBraking) wedgedSeconds += Time.FixedDeltaTime;
-        if (isBraking || currentSpeed > 1f)
+        // Progress, not speed: a car pushing against another car's flank creeps and shudders without getting anywhere.
+        var here = Transform.Position;
+        if (isBraking || Vector3.DistanceSquared(here, stallAnchor) > StallProgress * StallProgress)
         {
+            stallAnchor = here;
             stalledSeconds = 0f;
             return;
         }

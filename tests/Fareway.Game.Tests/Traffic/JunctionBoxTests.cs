@@ -21,7 +21,7 @@ public class JunctionBoxTests
     /// <summary>
     /// A crossroads at the origin with its four ways in (wait zones 12 m out, travelling towards the middle) and,
     /// for each way in and move, the first waypoint of the way out 12 m out on the far side. Cars with no body
-    /// stand far away unless a case puts one on a way out.
+    /// stand far away unless a case puts one on a way out. Every light is green unless a case says otherwise.
     /// </summary>
     private sealed class Crossroads : IDisposable
     {
@@ -45,6 +45,7 @@ public class JunctionBoxTests
                     var right = new Vector3(travel.Z, 0f, -travel.X);
                     var zone = Zone(root, "Zone " + arm, -travel * 12f + right * 1.75f + Vector3.UnitY, new Vector3(3f, 2f, 4f));
                     zone.Transform.Rotation = rot;
+                    zone.CanPass = true;
                     Zones[arm] = zone;
                     foreach (var (move, turn) in new[] { (JunctionMove.Straight, 0f), (JunctionMove.Right, 90f), (JunctionMove.Left, -90f) })
                     {
@@ -137,13 +138,24 @@ public class JunctionBoxTests
     }
 
     [Fact]
-    public void A_car_that_stops_asking_no_longer_holds_anyone_back()
+    public void A_car_waiting_at_red_holds_no_one_back_keeps_its_place_for_the_next_green_and_is_forgotten_once_gone()
     {
         using var x = new Crossroads();
         Assert.True(x.Ask(0, 'N', JunctionMove.Straight, 1.0));
         for (double t = 1.0; t < 3.0; t += 0.1) Assert.False(x.Ask(1, 'S', JunctionMove.Left, t));
-        // The left turn stopped for red (it asks no more): the oncoming traffic is not held back by it.
+        // Its light turns red: it stands and asks no more, and the oncoming traffic is not held back by it.
+        x.Zones['S'].CanPass = false;
         Assert.True(x.Ask(2, 'N', JunctionMove.Straight, 3.5));
+        // Green again: from the first moment it is the one that has waited longest, before it has even asked.
+        x.Zones['S'].CanPass = true;
+        Assert.False(x.Ask(3, 'N', JunctionMove.Straight, 12.0));
+        Assert.Equal(x.Cars[1], x.Box.RefusedBy);
+        x.Box.Leave(x.Cars[0]);
+        x.Box.Leave(x.Cars[2]);
+        Assert.True(x.Ask(1, 'S', JunctionMove.Left, 12.1));
+        Assert.Equal(1, x.Box.WaitingCount); // the oncoming car refused a moment ago
+        // A car that never asks again (it went another way, or was taken off the road) is forgotten.
+        Assert.True(x.Ask(4, 'S', JunctionMove.Left, 40.0));
         Assert.Equal(0, x.Box.WaitingCount);
     }
 }

@@ -8,8 +8,8 @@ namespace Fareway.Reliability.Tests.Soak;
 /// The game left to play free ride by itself (<c>fareway --soak MINUTES</c>, the fixed frame time, as fast as the
 /// machine runs): ten minutes of game time in CI, two hours with FAREWAY_LONG=1. No exception and no error; the
 /// managed heap at the end within 5 % of the heap after the first minute; rides all along (never five minutes
-/// without one, and at least one every two minutes on average); no traffic car standing in one place for more
-/// than 30 s; the process never above 250 MB of physical memory; and fewer than one frame in 20 allocating.
+/// without one, and at least one every four minutes on average); no traffic car standing in one place for more
+/// than 45 s; the process never above 250 MB of physical memory; and fewer than one frame in 20 allocating.
 /// </summary>
 public sealed class SoakTests
 {
@@ -34,9 +34,12 @@ public sealed class SoakTests
         Assert.Equal(minutes * 3600, r.GetProperty("frames").GetInt32());
         Assert.Equal((0, 0), (r.GetProperty("exceptions").GetInt32(), r.GetProperty("logErrors").GetInt32()));
         Assert.InRange(F("managedGrowthPercent"), -5.0, 5.0);
-        Assert.True(F("soakRides") >= minutes / 2.0, $"{F("soakRides")} rides in {minutes} minutes");
+        // The autopilot waits at every red light, as traffic does: a ride takes two to three minutes.
+        Assert.True(F("soakRides") >= minutes / 4.0, $"{F("soakRides")} rides in {minutes} minutes");
         Assert.True(F("longestRideGapSeconds") <= 300, $"{F("longestRideGapSeconds")} s without a ride");
-        Assert.True(F("longestTrafficStopSeconds") <= 30, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
+        // Junctions let a car in only when it can get out and nothing crosses its path: a left turn may wait out
+        // the oncoming cars over two or three short light cycles, and the cars behind it with it.
+        Assert.True(F("longestTrafficStopSeconds") <= 45, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
         // The junctions never lock: the breaker, kept as a safety net, never had to act.
         Assert.Equal((0, 0), (r.GetProperty("gridlockBreaks").GetInt32(), r.GetProperty("stuckCars").GetInt32()));
         Assert.True(F("peakWorkingSetMB") <= 250, $"{F("peakWorkingSetMB")} MB");
