@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Platform;
 
@@ -22,8 +23,7 @@ public class CityBenchmarks
     public void Setup()
     {
         assets = Map1City.Load(new List<string>());
-        HeadlessHost.KeepStoreInMemory = true;
-        host = new HeadlessHost(engine => engine.Scenes.Add("City", ctx => CityBuilder.Build(assets, ctx.Add("Level"))));
+        host = new HeadlessHost(engine => engine.Scenes.Add("City", ctx => CityBuilder.Build(assets, ctx.Add("Level"))), keepStoreInMemory: true);
         var layout = assets.Layout;
         from = layout.PlayerStarts[0].Position;
         heading = Vector3.Transform(Vector3.UnitZ, layout.PlayerStarts[0].Rotation);

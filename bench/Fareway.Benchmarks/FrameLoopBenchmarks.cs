@@ -17,12 +17,11 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        HeadlessHost.KeepStoreInMemory = true;
         host = new HeadlessHost(engine => engine.Scenes.Add("Bench", scene =>
         {
             var root = scene.Add("Components");
             for (int i = 0; i < 1000; i++) root.AddChild("c" + i).AddComponent<EmptyUpdate>();
-        }));
+        }), keepStoreInMemory: true);
         host.Load("Bench");
         host.Step(10);
     }

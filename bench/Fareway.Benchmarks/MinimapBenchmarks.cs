@@ -28,10 +28,8 @@ public class MinimapBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        HeadlessHost.KeepStoreInMemory = true;
-        var options = new EngineOptions();
-        options.Launch[GameScenes.LevelKey] = 1.ToString(CultureInfo.InvariantCulture);
-        host = new HeadlessHost(GameScenes.Register, options);
+        var options = new EngineOptions { LaunchRecord = new GameLaunch { Level = 1 } };
+        host = new HeadlessHost(GameScenes.Register, options, keepStoreInMemory: true);
         host.Load(GameScenes.Boot);
         for (int i = 0; i < 600 && MinimapCamera.Instance?.Car is null; i++) host.Step();
         host.Step(10);

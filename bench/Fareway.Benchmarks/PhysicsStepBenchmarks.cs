@@ -61,7 +61,6 @@ public class PhysicsStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        HeadlessHost.KeepStoreInMemory = true;
         host = new HeadlessHost(engine => engine.Scenes.Add("City", ctx =>
         {
             var ground = ctx.Add("Ground");
@@ -82,7 +81,7 @@ public class PhysicsStepBenchmarks
                 var controller = CarBuilder.Build(car, CarLayout.Saloon, CarTuning.Default, i == 0 ? "Player" : "RoadVehicle", continuousCollision: i == 0);
                 car.AddComponent(new Cruise { Car = controller, Phase = i });
             }
-        }), new EngineOptions(), frameTime: Dt);
+        }), new EngineOptions(), frameTime: Dt, keepStoreInMemory: true);
         host.Load("City");
         var cars = host.Engine.Roots.Where(r => r.GetComponent<CarController>() is not null).Select(r => r.GetComponent<CarController>()!).ToList();
         foreach (var c in cars) c.StartEngine();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fareway.Core;
 
 namespace Fareway.Desktop;
 
@@ -33,13 +34,21 @@ public static class CommandLine
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
+          --version           print the version and the commit it was built from
+          --export-icon FILE  write the game's icon as a PNG to FILE and stop (for packaging)
           --help              show this help
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
         window size and keys are kept in options.json in the data folder.
+
+        Exit codes: 0 done; 1 crashed or could not do what was asked; 2 bad command line;
+        3 no display for a window; 4 another copy is running with this data folder.
         """;
 
-    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    /// <summary>
+    /// Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>. An option of the
+    /// game itself goes straight into <see cref="LaunchSettings.Game"/>.
+    /// </summary>
     public static LaunchSettings? Parse(IReadOnlyList<string> args, out string? error)
     {
         var s = new LaunchSettings();
@@ -50,14 +59,15 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h" or "-?": s.Help = true; break;
+                case "--version": s.Version = true; break;
                 case "--windowed": s.FullScreen = false; break;
                 case "--fullscreen": s.FullScreen = true; break;
                 case "--dev": s.Developer = true; break;
                 case "--headless": s.Headless = true; break;
-                case "--autoplay": s.Autoplay = true; break;
+                case "--autoplay": s.Game = s.Game with { Autoplay = true }; break;
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
-                case "--free-ride": s.FreeRide = true; break;
+                case "--free-ride": s.Game = s.Game with { FreeRide = true }; break;
                 case "--traffic":
                     if (!TakeInt(args, ref i, a, 0, out var cars, out error)) return null;
                     if (cars > Fareway.Traffic.TrafficDensities.MaxCars)
@@ -65,31 +75,35 @@ public static class CommandLine
                         error = $"--traffic takes at most {Fareway.Traffic.TrafficDensities.MaxCars.ToString(CultureInfo.InvariantCulture)} cars, not {cars.ToString(CultureInfo.InvariantCulture)}";
                         return null;
                     }
-                    s.TrafficCars = cars;
+                    s.Game = s.Game with { TrafficCars = cars };
                     break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a folder", out var dir, out error)) return null;
                     s.DataDirectory = dir;
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
-                    s.Scene = scene;
+                    s.Game = s.Game with { Scene = scene };
                     break;
                 case "--content-dir":
-                    if (!TakeValue(args, ref i, a, out var content, out error)) return null;
-                    s.ContentDirectory = content;
+                    if (!TakePath(args, ref i, a, "a folder", out var content, out error)) return null;
+                    s.Game = s.Game with { ContentFolder = content };
                     break;
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
                     break;
+                case "--export-icon":
+                    if (!TakePath(args, ref i, a, "a file", out var icon, out error)) return null;
+                    s.ExportIconPath = icon;
+                    break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a file", out var shot, out error)) return null;
                     s.ScreenshotPath = shot;
                     break;
                 case "--level":
-                    if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;
-                    s.Level = level;
+                    if (!TakeInt(args, ref i, a, 1, out var level, out error)) return null;
+                    s.Game = s.Game with { Level = level };
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
@@ -102,7 +116,7 @@ public static class CommandLine
                         error = $"--seed needs a whole number from 0 up, not \"{seedText}\"";
                         return null;
                     }
-                    s.Seed = seed;
+                    s.Game = s.Game with { Seed = seed };
                     break;
                 default:
                     error = $"unknown option \"{a}\"";
@@ -114,23 +128,23 @@ public static class CommandLine
             error = "--fullscreen and --headless do not go together";
             return null;
         }
-        if (s.FreeRide && (s.Level is not null || s.Scene is not null))
+        if (s.Game.FreeRide && s.SoakMinutes is null && (s.Game.Level is not null || s.Game.Scene is not null))
         {
-            error = $"--free-ride and {(s.Level is not null ? "--level" : "--scene")} do not go together";
+            error = $"--free-ride and {(s.Game.Level is not null ? "--level" : "--scene")} do not go together";
             return null;
         }
         if (s.SoakMinutes is not null)
         {
             // A soak is a headless free ride of a set length; options that choose another run do not fit.
             string? clash = s.FullScreen is not null ? "--fullscreen/--windowed" : s.Frames is not null ? "--frames"
-                : s.Level is not null ? "--level" : s.Scene is not null ? "--scene" : s.ScreenshotPath is not null ? "--screenshot" : null;
+                : s.Game.Level is not null ? "--level" : s.Game.Scene is not null ? "--scene" : s.ScreenshotPath is not null ? "--screenshot" : null;
             if (clash is not null)
             {
                 error = $"--soak and {clash} do not go together";
                 return null;
             }
             s.Headless = true;
-            s.Autoplay = true;
+            s.Game = s.Game with { Autoplay = true, FreeRide = true };
         }
         return s;
     }
@@ -145,6 +159,28 @@ public static class CommandLine
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>A value that must be a usable path; the error names the option.</summary>
+    private static bool TakePath(IReadOnlyList<string> args, ref int i, string name, string what, out string value, out string? error)
+    {
+        if (!TakeValue(args, ref i, name, out value, out error)) return false;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs {what}, not an empty path";
+            return false;
+        }
+        try
+        {
+            if (value.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException("a path cannot hold a NUL character");
+            Path.GetFullPath(value);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{name}: \"{value}\" is not a usable path ({ex.Message.TrimEnd('.')})";
+            return false;
+        }
         return true;
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
 
 namespace Fareway.Desktop;
@@ -12,16 +13,26 @@ namespace Fareway.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly ConsoleLogSink? consoleLog;
+    private readonly DataFolderLock? folderLock;
 
     public GameSession(LaunchSettings launch, long processStartTimestamp)
     {
         Launch = launch;
+        var game = launch.Game;
+        if (game.ContentFolder is { } content)
+        {
+            if (!Directory.Exists(content)) throw new ArgumentException($"--content-dir: there is no content folder \"{content}\"");
+            game = game with { ContentFolder = Path.GetFullPath(content) };
+        }
         ProcessStart = processStartTimestamp;
         DataDirectory = launch.DataDirectory ?? DataFolder.Default;
+        // Before anything in the folder is read or written: a second copy on the same folder stops here.
+        folderLock = DataFolderLock.Acquire(DataDirectory) ?? throw new DataFolderInUseException(DataDirectory);
         var options = new EngineOptions
         {
             DataDirectory = DataDirectory,
-            Seed = launch.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
+            Seed = game.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
             // Play loads scenes on a worker thread; a counted run (--frames) loads them within the frame, as the
             // headless host does, so its N frames and its screenshot do not depend on the machine's speed.
             ThreadedSceneLoading = !launch.Headless && launch.Frames is null,
@@ -29,31 +40,69 @@ public sealed class GameSession : IDisposable
             AddressOpener = new SystemAddressOpener(),
             // Filled from options.json below, once the log can report a bad file; a headless run keeps the defaults.
             DesktopOptions = new DesktopOptions(),
+            LaunchRecord = game,
         };
-        if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
-        if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (launch.Autoplay) options.Launch["autoplay"] = "1";
-        if (launch.SoakMinutes is not null || launch.FreeRide) options.Launch[GameScenes.FreeRideKey] = "1";
-        if (launch.TrafficCars is { } cars) options.Launch[GameScenes.TrafficKey] = cars.ToString(CultureInfo.InvariantCulture);
-        if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
-
-        if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
-            throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
 
         // The sinks come first, so what the settings store says while it loads is printed and kept too.
-        options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
+        consoleLog = new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning);
+        options.LogSinks.Add(consoleLog);
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
         options.LogSinks.Add(fileLog);
+        // The log's first line of every run names the build, so a log sent with a bug report says what ran.
+        fileLog.Write(new LogEntry(LogLevel.Info, $"{BuildInfo.Display} starting", 0));
         Engine = new Engine(options);
+        if (folderLock.Problem is { } lockProblem)
+            Engine.Log.Info($"Data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); nothing stops a second copy from using the folder.");
+        if (folderLock.MovedAsidePath is { } lockAside)
+            Engine.Log.Warning($"Data folder: {folderLock.Path} was not a file; moved it to {lockAside}.");
+        if (fileLog.MovedAsidePath is { } logAside)
+            Engine.Log.Warning($"Data folder: {fileLog.Path} was not a file; moved it to {logAside}.");
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
-        if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
+        if (game.Scene is not null && !Engine.Scenes.Contains(game.Scene))
         {
             // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
             var names = string.Join(", ", Engine.Scenes.Names);
             Dispose();
-            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {names})");
+            throw new ArgumentException($"there is no scene \"{game.Scene}\" (scenes: {names})");
+        }
+        CheckLevelList();
+    }
+
+    /// <summary>
+    /// Checks the level list against the command line and the scene catalogue: a --level with no such level is a bad
+    /// command line; a level (or free ride) naming a scene the game does not have is reported naming the file and
+    /// the entry, and stops the run when it is the one the run was asked to start.
+    /// </summary>
+    private void CheckLevelList()
+    {
+        var list = LevelListFile.Read(ContentFolder.PathOf(Engine.Options, LevelListFile.FileName), new List<string>());
+        string? cannotStart = null;
+        foreach (var entry in list.Levels)
+        {
+            if (Engine.Scenes.Contains(entry.Scene)) continue;
+            string line = $"{LevelListFile.FileName}: level {entry.Id.ToString(CultureInfo.InvariantCulture)}: there is no scene \"{entry.Scene}\"";
+            Engine.Log.Error(line + "; that level cannot be played.");
+            if (Launch.Game.Level == entry.Id) cannotStart = line;
+        }
+        if (!Engine.Scenes.Contains(list.FreeRideScene))
+        {
+            string line = $"{LevelListFile.FileName}: freeRide: there is no scene \"{list.FreeRideScene}\"";
+            Engine.Log.Error(line + "; free ride cannot be played.");
+            if (Launch.SoakMinutes is not null) cannotStart = line;
+        }
+        if (Launch.Game.Level is { } asked && list.Levels.Count > 0 && !list.Levels.Exists(l => l.Id == asked))
+        {
+            int min = int.MaxValue, max = int.MinValue;
+            foreach (var l in list.Levels) { min = Math.Min(min, l.Id); max = Math.Max(max, l.Id); }
+            Dispose();
+            throw new ArgumentException($"--level {asked.ToString(CultureInfo.InvariantCulture)}: there is no such level (the levels are {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
+        }
+        if (cannotStart is not null)
+        {
+            Dispose();
+            throw new StartFailedException(cannotStart + "; the run cannot start");
         }
     }
 
@@ -81,7 +130,7 @@ public sealed class GameSession : IDisposable
         if (StartupMs is not null) return;
         var name = Engine.Scenes.ActiveSceneName;
         bool leftBoot = name != GameScenes.Boot;
-        bool staysInBoot = !Engine.Options.Launch.ContainsKey(GameScenes.StartSceneKey);
+        bool staysInBoot = GameLaunch.Of(Engine).StaysInBoot;
         if (leftBoot || staysInBoot) StartupMs = Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds;
     }
 
@@ -132,9 +181,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Writes the desktop options to options.json.</summary>
     public bool SaveOptions() => OptionsFile.Save(OptionsPath, Engine.DesktopOptions, Engine.Log);
 
+    private bool disposed;
+
+    /// <summary>Ends the run: the engine (its last save), the log sinks, and last of all the folder's lock.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Engine.Dispose();
         fileLog?.Dispose();
+        consoleLog?.Dispose();
+        folderLock?.Dispose();
     }
 }

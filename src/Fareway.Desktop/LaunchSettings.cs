@@ -1,31 +1,32 @@
+using Fareway.Core;
+
 namespace Fareway.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>
+/// What the command line asked for: how the desktop host runs (window, frames, report...) and, in
+/// <see cref="Game"/>, what the game is launched with (scene, level, autoplay...), which the host hands on as it is.
+/// </summary>
 public sealed class LaunchSettings
 {
+    /// <summary>The game's own launch options, handed to the engine unchanged.</summary>
+    public GameLaunch Game { get; set; } = GameLaunch.None;
+
     public string? DataDirectory { get; set; }
     public bool? FullScreen { get; set; }
-    public string? Scene { get; set; }
-    public int? Level { get; set; }
     public bool Developer { get; set; }
-    public ulong? Seed { get; set; }
     public bool Headless { get; set; }
     public int? Frames { get; set; }
-    public bool Autoplay { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Report { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Print the version and commit and stop (--version).</summary>
+    public bool Version { get; set; }
+
+    /// <summary>Write the game's icon as a PNG here and stop (--export-icon), for packaging.</summary>
+    public string? ExportIconPath { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
     public int? SoakMinutes { get; set; }
-
-    /// <summary>Start free ride directly (--free-ride).</summary>
-    public bool FreeRide { get; set; }
-
-    /// <summary>Traffic cars to keep round the player, in any mode, instead of the density in the options (--traffic).</summary>
-    public int? TrafficCars { get; set; }
-
-    /// <summary>Folder to read the game's data files from instead of the shipped ones (--content-dir).</summary>
-    public string? ContentDirectory { get; set; }
 }

@@ -8,18 +8,6 @@ public static class GameScenes
     public const string Boot = "Boot";
     public const string MainMenu = "MainMenu";
 
-    /// <summary>Launch value naming the scene Boot continues to (default: the main menu).</summary>
-    public const string StartSceneKey = "startScene";
-
-    /// <summary>Launch value naming an objective level to start directly.</summary>
-    public const string LevelKey = "level";
-
-    /// <summary>Launch value that starts free ride directly (the command line's --free-ride and --soak).</summary>
-    public const string FreeRideKey = "freeRide";
-
-    /// <summary>Launch value: the number of traffic cars to keep round the player, in any mode (the command line's --traffic).</summary>
-    public const string TrafficKey = "traffic";
-
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -34,9 +22,5 @@ public static class GameScenes
         engine.Scenes.Add(Traffic.TrafficCityScene.Name, Traffic.TrafficCityScene.Build);
         engine.Scenes.Add(Traffic.TrafficCityScene.JunctionViewName, Traffic.TrafficCityScene.BuildJunctionView);
         engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
-
-        // Boot continues to the main menu unless the launch named another scene.
-        if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))
-            engine.Options.Launch[StartSceneKey] = MainMenu;
     }
 }

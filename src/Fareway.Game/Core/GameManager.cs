@@ -8,7 +8,7 @@ namespace Fareway.Core;
 /// </summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? m_instance;
+    private static readonly RunSlot<GameManager?> m_instance = new();
 
     private float coins;
 
@@ -19,10 +19,16 @@ public sealed class GameManager : Component
     public delegate void OnChanged(GameManager gameManager);
 
     /// <summary>Raised after every change of the balance.</summary>
-    public static event OnChanged? onChanged;
+    public static event OnChanged? onChanged
+    {
+        add => changed.Add(value);
+        remove => changed.Remove(value);
+    }
+
+    private static readonly RunEvent<OnChanged> changed = new();
 
     /// <summary>The live manager; searches the loaded scenes when the reference is absent.</summary>
-    public static GameManager? instance => SceneSingleton.Get(ref m_instance);
+    public static GameManager? instance => SceneSingleton.Get(m_instance);
 
     protected override void OnCreate()
     {
@@ -64,7 +70,7 @@ public sealed class GameManager : Component
         RaiseOnChanged();
     }
 
-    public void RaiseOnChanged() => onChanged?.Invoke(this);
+    public void RaiseOnChanged() => changed.Handlers?.Invoke(this);
 
     /// <summary>Time scale 0, then the global audio pause on. No count: one resume undoes any number of pauses.</summary>
     public void PauseGame()

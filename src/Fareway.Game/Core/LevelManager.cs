@@ -9,7 +9,7 @@ namespace Fareway.Core;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    private static LevelManager? instance;
+    private static readonly RunSlot<LevelManager?> instance = new();
 
     /// <summary>The map whose levels are managed.</summary>
     public Miami? levels;
@@ -20,7 +20,7 @@ public sealed class LevelManager : Component
     /// <summary>Objective level or free ride (memory only).</summary>
     public LevelType currentLevelType;
 
-    public static LevelManager? Instance => SceneSingleton.Get(ref instance);
+    public static LevelManager? Instance => SceneSingleton.Get(instance);
 
     private static readonly List<LevelN> NoLevels = new();
 

@@ -13,21 +13,33 @@ public sealed class PlayerHandler : Component
 {
     public const string SelectedCarKey = "SelectedCar";
 
-    private static PlayerHandler? m_instance;
+    private static readonly RunSlot<PlayerHandler?> m_instance = new();
+
+    private static readonly RunSlot<int> selectedCar = new();
 
     /// <summary>Id of the selected car (class-wide, so it crosses scene changes).</summary>
-    public static int SelectedCar;
+    public static int SelectedCar
+    {
+        get => selectedCar.Value;
+        set => selectedCar.Value = value;
+    }
 
     public delegate void OnCarChange(Car? car, CarController? carController, Taximeter? taximeter);
 
-    public static event OnCarChange? onCarChange;
+    public static event OnCarChange? onCarChange
+    {
+        add => carChange.Add(value);
+        remove => carChange.Remove(value);
+    }
+
+    private static readonly RunEvent<OnCarChange> carChange = new();
 
     private CarController[] cars = Array.Empty<CarController>();
     private Car? currentCar;
     private CarController? currentCarController;
     private Taximeter? currentTaximeter;
 
-    public static PlayerHandler? instance => SceneSingleton.Get(ref m_instance);
+    public static PlayerHandler? instance => SceneSingleton.Get(m_instance);
 
     public int CarCount => cars.Length;
 
@@ -68,13 +80,13 @@ public sealed class PlayerHandler : Component
 
     public void RaiseOnCarChange()
     {
-        onCarChange?.Invoke(currentCar, currentCarController, currentTaximeter);
+        carChange.Handlers?.Invoke(currentCar, currentCarController, currentTaximeter);
         Log.Info("Car change Event!");
     }
 
     public void SaveObject() => Settings.SetInt(SelectedCarKey, SelectedCar);
 
-    /// <summary>Reads the stored selection, wrapped into range the way <see cref="SpawnCar"/> wraps (a store edited by hand may hold anything).</summary>
+    /// <summary>Reads the stored selection, wrapped into range the way <see cref="SpawnCar"/> wraps (a store edited by hand may hold anything), and car 0 if it names a car not bought.</summary>
     public void LoadObject()
     {
         int stored = Settings.GetInt(SelectedCarKey, 0);
@@ -82,6 +94,12 @@ public sealed class PlayerHandler : Component
         {
             if (stored < 0) stored = cars.Length - 1;
             if (stored > cars.Length - 1) stored = 0;
+        }
+        // A store edited by hand (or wrapped above) may name a car the player never bought: they get the first car.
+        if (stored != 0 && CarsDatabase.instance?.GetCarById(stored) is { isBought: false })
+        {
+            Log.Info("The stored selected car " + stored.ToString(CultureInfo.InvariantCulture) + " is not bought; selecting car 0.");
+            stored = 0;
         }
         SelectedCar = stored;
     }

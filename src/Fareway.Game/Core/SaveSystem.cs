@@ -12,7 +12,7 @@ public sealed class SaveSystem : Component
     public const string CarsKey = "CarsDatabase";
     public const string LevelsKey = "LevelManager";
 
-    private static SaveSystem? m_instance;
+    private static readonly RunSlot<SaveSystem?> m_instance = new();
 
     private bool Saving = true;
     private bool Loading = true;
@@ -20,7 +20,7 @@ public sealed class SaveSystem : Component
     private CarsDatabase? carsDatabase;
     private LevelManager? levelManager;
 
-    public static SaveSystem? Instance => SceneSingleton.Get(ref m_instance);
+    public static SaveSystem? Instance => SceneSingleton.Get(m_instance);
 
     protected override void OnCreate()
     {

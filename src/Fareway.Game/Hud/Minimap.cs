@@ -8,7 +8,7 @@ namespace Fareway.Hud;
 /// </summary>
 public sealed class Minimap : Component
 {
-    private static Minimap? m_instance;
+    private static readonly RunSlot<Minimap?> m_instance = new();
 
     /// <summary>The minimap camera: the centre of the pinning circle.</summary>
     public Transform? minimapCamera;
@@ -19,7 +19,7 @@ public sealed class Minimap : Component
     /// <summary>Radius of the circle icons are pinned to.</summary>
     public float iconsRadius = 13f;
 
-    public static Minimap? Instance => SceneSingleton.Get(ref m_instance);
+    public static Minimap? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>
     /// How far the minimap's view is zoomed out from its normal size (1 normally; larger while it shows a whole

@@ -13,7 +13,7 @@ namespace Fareway.Hud;
 /// </summary>
 public sealed class MinimapCamera : Component
 {
-    private static MinimapCamera? m_instance;
+    private static readonly RunSlot<MinimapCamera?> m_instance = new();
 
     private SceneObject? carToFollow;
     private RigidBody? carBody;
@@ -26,7 +26,7 @@ public sealed class MinimapCamera : Component
     /// <summary>Seconds a zoom out or back in takes.</summary>
     public float zoomSeconds = 0.6f;
 
-    public static MinimapCamera? Instance => SceneSingleton.Get(ref m_instance);
+    public static MinimapCamera? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>The car followed (the selected car, taken on the first frame).</summary>
     public SceneObject? Car => carToFollow;

@@ -19,10 +19,10 @@ public sealed class MinimapIcon : Component
     private SpriteRenderer? spriteRenderer;
     private float appliedScale = 1f;
 
-    private static readonly List<MinimapIcon> active = new();
+    private static readonly RunSlot<List<MinimapIcon>> active = new(static () => new List<MinimapIcon>());
 
     /// <summary>The icons whose objects are active, in the order they became active.</summary>
-    internal static IReadOnlyList<MinimapIcon> Active => active;
+    internal static IReadOnlyList<MinimapIcon> Active => active.Value ?? (IReadOnlyList<MinimapIcon>)Array.Empty<MinimapIcon>();
 
     public bool IsShown => spriteRenderer is { Enabled: true };
 
@@ -32,9 +32,9 @@ public sealed class MinimapIcon : Component
         HideIcon();
     }
 
-    protected override void OnEnable() => active.Add(this);
+    protected override void OnEnable() => active.Value.Add(this);
 
-    protected override void OnDisable() => active.Remove(this);
+    protected override void OnDisable() => active.Value.Remove(this);
 
     public void ShowIcon()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Core;
 using Fareway.Platform;
@@ -13,7 +14,7 @@ namespace Fareway.Hud;
 /// </summary>
 public sealed class RouteTrail : Component
 {
-    private static RouteTrail? m_instance;
+    private static readonly RunSlot<RouteTrail?> m_instance = new();
 
     /// <summary>Draws the route driven.</summary>
     public RouteTrailLine? drivenLine;
@@ -37,7 +38,7 @@ public sealed class RouteTrail : Component
     private bool recording;
     private float showLeft;
 
-    public static RouteTrail? Instance => SceneSingleton.Get(ref m_instance);
+    public static RouteTrail? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>Whether a ride is being recorded now.</summary>
     public bool IsRecording => recording;

@@ -17,9 +17,15 @@ public abstract class LevelController : Component
 
     public delegate void OnInitialized();
 
-    public static event OnInitialized? onInitialized;
+    public static event OnInitialized? onInitialized
+    {
+        add => initialized.Add(value);
+        remove => initialized.Remove(value);
+    }
 
-    private static LevelController? instance;
+    private static readonly RunEvent<OnInitialized> initialized = new();
+
+    private static readonly RunSlot<LevelController?> instance = new();
 
     protected float elapsedTime;
     protected LevelStats? levelStats;
@@ -31,7 +37,7 @@ public abstract class LevelController : Component
     protected LevelN? currentLevel;
     protected Pose playerSpawnLocation = Pose.Identity;
 
-    public static LevelController? Instance => SceneSingleton.Get(ref instance);
+    public static LevelController? Instance => SceneSingleton.Get(instance);
 
     public Pose PlayerSpawnLocation => playerSpawnLocation;
 
@@ -66,7 +72,7 @@ public abstract class LevelController : Component
 
     protected virtual void PassagerIn(Passager passager)
     {
-        taxiUI?.ShowMessage("Passager Picked!");
+        taxiUI?.ShowMessage(RideMessages.PassengerPickedUp);
         AudioManager.Instance?.PlaySound("Notification2");
     }
 
@@ -96,7 +102,7 @@ public abstract class LevelController : Component
 
     public void RaiseOnInitialized()
     {
-        onInitialized?.Invoke();
+        initialized.Handlers?.Invoke();
         Log.Info("LevelController Initialized Event!");
     }
 }

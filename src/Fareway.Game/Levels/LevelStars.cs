@@ -11,10 +11,10 @@ public sealed class LevelStars : Component
 {
     public const string FileName = "progress.json";
 
-    private static LevelStars? m_instance;
+    private static readonly RunSlot<LevelStars?> m_instance = new();
     private SettingsStore? store;
 
-    public static LevelStars? Instance => SceneSingleton.Get(ref m_instance);
+    public static LevelStars? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>Stars for a win with <paramref name="timeLeftShare"/> of the limit left: half or more 3, a quarter 2, else 1.</summary>
     public static int StarsFor(float timeLeftShare) => timeLeftShare >= 0.5f ? 3 : timeLeftShare >= 0.25f ? 2 : 1;

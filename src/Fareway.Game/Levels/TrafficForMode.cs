@@ -1,5 +1,3 @@
-using System.Globalization;
-using Fareway.Content;
 using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Traffic;
@@ -19,17 +17,15 @@ public sealed class TrafficForMode : Component
         var traffic = Scene.FindFirst<TrafficSystem>();
         var manager = LevelManager.Instance;
         if (traffic is null || manager is null) return;
-        traffic.maxCityCars = CarsFor(manager.currentLevelType == LevelType.FreeRide, Engine.Current.Options, Engine.Current.DesktopOptions);
+        traffic.maxCityCars = CarsFor(manager.currentLevelType == LevelType.FreeRide, GameLaunch.Of(Engine.Current), Engine.Current.DesktopOptions);
     }
 
     /// <summary>The launch's number of cars if it names one, otherwise the density's share for the mode.</summary>
-    public static int CarsFor(bool freeRide, EngineOptions launch, DesktopOptions options)
+    public static int CarsFor(bool freeRide, GameLaunch launch, DesktopOptions options)
     {
         ArgumentNullException.ThrowIfNull(launch);
         ArgumentNullException.ThrowIfNull(options);
-        if (launch.Launch.TryGetValue(GameScenes.TrafficKey, out var text)
-            && int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int cars) && cars >= 0)
-            return Math.Min(cars, TrafficDensities.MaxCars);
+        if (launch.TrafficCars is { } cars) return Math.Clamp(cars, 0, TrafficDensities.MaxCars);
         return freeRide ? TrafficDensities.FreeRideCars(options.TrafficDensity) : TrafficDensities.LevelCars(options.TrafficDensity);
     }
 }

@@ -8,14 +8,14 @@ namespace Fareway.Menus;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    private static AudioManager? m_instance;
+    private static readonly RunSlot<AudioManager?> m_instance = new();
 
     /// <summary>The named sounds; with two of one name the first wins.</summary>
     public Sound[] sounds = Array.Empty<Sound>();
 
     private AudioSource? source;
 
-    public static AudioManager? Instance => SceneSingleton.Get(ref m_instance);
+    public static AudioManager? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>The one source every sound plays on.</summary>
     internal AudioSource? Source => source;

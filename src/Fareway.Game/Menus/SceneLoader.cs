@@ -10,12 +10,12 @@ namespace Fareway.Menus;
 /// </summary>
 public sealed class SceneLoader : Component
 {
-    private static SceneLoader? m_instance;
+    private static readonly RunSlot<SceneLoader?> m_instance = new();
 
     /// <summary>The full-screen cover shown while a scene loads (may be empty).</summary>
     public SceneObject? loadingScreen;
 
-    public static SceneLoader? Instance => SceneSingleton.Get(ref m_instance);
+    public static SceneLoader? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>The load started last (the loading screen reads its progress).</summary>
     public SceneLoadOperation? CurrentOperation { get; private set; }

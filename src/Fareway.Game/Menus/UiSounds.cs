@@ -6,11 +6,11 @@ namespace Fareway.Menus;
 /// <summary>A soft tick when the pointer or the focus moves onto a button (on its own source, so it never cuts a sound off).</summary>
 public sealed class UiSounds : Component
 {
-    private static UiSounds? m_instance;
+    private static readonly RunSlot<UiSounds?> m_instance = new();
     private AudioSource? source;
     private Engine? engine;
 
-    public static UiSounds? Instance => SceneSingleton.Get(ref m_instance);
+    public static UiSounds? Instance => SceneSingleton.Get(m_instance);
 
     protected override void OnCreate()
     {

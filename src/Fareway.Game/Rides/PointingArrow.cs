@@ -10,13 +10,13 @@ namespace Fareway.Rides;
 /// </summary>
 public sealed class PointingArrow : Component
 {
-    private static PointingArrow? instance;
+    private static readonly RunSlot<PointingArrow?> instance = new();
 
     private MeshRenderer[] arrowRenderers = Array.Empty<MeshRenderer>();
     private bool showing;
     private SceneObject? target;
 
-    public static PointingArrow? Instance => SceneSingleton.Get(ref instance);
+    public static PointingArrow? Instance => SceneSingleton.Get(instance);
 
     public bool IsShowing => showing;
 

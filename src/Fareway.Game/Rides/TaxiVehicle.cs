@@ -27,9 +27,20 @@ public sealed class TaxiVehicle : Component
 
     public delegate void OnPassagerIn(Passager passager);
 
-    public static event OnPassagerOut? onPassagerOut;
+    public static event OnPassagerOut? onPassagerOut
+    {
+        add => passagerOut.Add(value);
+        remove => passagerOut.Remove(value);
+    }
 
-    public static event OnPassagerIn? onPassagerIn;
+    public static event OnPassagerIn? onPassagerIn
+    {
+        add => passagerIn.Add(value);
+        remove => passagerIn.Remove(value);
+    }
+
+    private static readonly RunEvent<OnPassagerOut> passagerOut = new();
+    private static readonly RunEvent<OnPassagerIn> passagerIn = new();
 
     /// <summary>A passenger called by this taxi who is still walking to it.</summary>
     public Passager? CallingPassager => callingPassager.Exists() && callingPassager.coming ? callingPassager : null;
@@ -41,9 +52,9 @@ public sealed class TaxiVehicle : Component
         taximeter = GetComponent<Taximeter>();
     }
 
-    public static void RaiseOnPassagerIn(Passager passager) => onPassagerIn?.Invoke(passager);
+    public static void RaiseOnPassagerIn(Passager passager) => passagerIn.Handlers?.Invoke(passager);
 
-    public static void RaiseOnPassagerOut(Passager passager, TaximeterData taximeterData) => onPassagerOut?.Invoke(passager, taximeterData);
+    public static void RaiseOnPassagerOut(Passager passager, TaximeterData taximeterData) => passagerOut.Handlers?.Invoke(passager, taximeterData);
 
     public bool CheckHasPassager() => hasPassager;
 

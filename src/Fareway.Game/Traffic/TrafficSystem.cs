@@ -32,7 +32,7 @@ public sealed class TrafficSystem : Component
     public const string GridlockBreaksReportField = "gridlockBreaks";
     public const string RedLightsRunReportField = "redLightsRun";
 
-    private static TrafficSystem? instance;
+    private static readonly RunSlot<TrafficSystem?> instance = new();
 
     /// <summary>The player's car; taken from the player car handler on the first frame.</summary>
     public Transform? playerCar;
@@ -70,7 +70,7 @@ public sealed class TrafficSystem : Component
     private int reportedRedLights = -1;
     private int reportedBreaks = -1;
 
-    public static TrafficSystem? Instance => SceneSingleton.Get(ref instance);
+    public static TrafficSystem? Instance => SceneSingleton.Get(instance);
 
     /// <summary>The pool of live cars (found at creation).</summary>
     public VehiclesPool? Pool => pool;

@@ -8,13 +8,13 @@ namespace Fareway.Util;
 /// </summary>
 public sealed class DeveloperView : Component
 {
-    private static DeveloperView? m_instance;
+    private static readonly RunSlot<DeveloperView?> m_instance = new();
 
     public Key toggleKey = Key.F3;
 
     private readonly List<DebugGizmos> gizmos = new();
 
-    public static DeveloperView? Instance => SceneSingleton.Get(ref m_instance);
+    public static DeveloperView? Instance => SceneSingleton.Get(m_instance);
 
     /// <summary>Whether the debug drawing is on.</summary>
     public bool Visible { get; private set; }

@@ -5,9 +5,20 @@ namespace Fareway.Platform;
 /// the settings store and the developer log, and the one frame loop that the headless host and the window
 /// host both drive. Game code reaches it through the static facades (<see cref="Time"/>, <see cref="Log"/>,
 /// <see cref="Scene"/>, ...), which read <see cref="Current"/>.
+/// <para>
+/// The running engine is a per-thread value: an engine is current on the thread that made it, and every
+/// <see cref="RunFrame"/> and <see cref="Shutdown"/> makes it current again on the thread that calls them, so
+/// several engines can run at once on different threads (tests in parallel) and each facade, singleton and
+/// class-wide event reaches its own. One thread runs one engine at a time; code that touches an engine between
+/// frames from another thread (a test resuming after an <c>await</c>) calls <see cref="MakeCurrent"/> first.
+/// Scene builders on a worker thread see no engine, which is right: they build unborn objects only.
+/// Class-wide game state lives in <see cref="RunState"/> and is let go at shutdown.
+/// </para>
 /// </summary>
 public sealed class Engine : IDisposable
 {
+    // Per thread rather than per async flow: the frame loop and the tests are plain threads, and a thread-static
+    // read is what every facade call in the frame pays.
     [ThreadStatic] private static Engine? current;
 
     private readonly List<SceneObject> roots = new();
@@ -52,6 +63,13 @@ public sealed class Engine : IDisposable
         Report = new RunReport();
     }
 
+    /// <summary>Makes this engine the one that game code on this thread reaches (the frame loop does it itself).</summary>
+    public void MakeCurrent()
+    {
+        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        current = this;
+    }
+
     /// <summary>The engine running on this thread.</summary>
     public static Engine Current => current is { shutDown: false } e ? e : throw new InvalidOperationException("No engine is running on this thread.");
 
@@ -75,6 +93,9 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
     public ScreenState Screen { get; }
     public RunReport Report { get; }
+
+    /// <summary>The game's class-wide state for this run (singletons, class-wide events, flags); let go at shutdown.</summary>
+    public RunState RunState { get; } = new();
     internal RoutineScheduler Routines { get; }
 
     /// <summary>Root objects of the loaded scenes, in scene order.</summary>
@@ -255,8 +276,27 @@ public sealed class Engine : IDisposable
             c.Created = true;
             Call(c, Hook.Create);
         }
-        foreach (var c in created)
-            if (!c.EnabledStateNotified && c.CanRunHooks) { c.EnabledStateNotified = true; Call(c, Hook.Enable); }
+        foreach (var c in created) EnableAtBirth(c);
+    }
+
+    /// <summary>
+    /// OnEnable for a component just created that can run hooks. One whose object was destroyed during the
+    /// creation (a second copy of a singleton removing itself) gets no OnEnable, but if it was enabled on an active
+    /// object it still gets its OnDisable when the destruction completes: work tied to disabling (a save) must
+    /// not be lost because the object went away at once.
+    /// </summary>
+    private void EnableAtBirth(Component c)
+    {
+        if (c.EnabledStateNotified) return;
+        if (c.CanRunHooks)
+        {
+            c.EnabledStateNotified = true;
+            Call(c, Hook.Enable);
+        }
+        else if (c.Created && c.Enabled && c.SceneObject.IsDestroyRequested && c.SceneObject.ActiveInHierarchy)
+        {
+            c.DisableOwed = true;
+        }
     }
 
     private void Register(SceneObject obj, List<Component> created)
@@ -288,7 +328,7 @@ public sealed class Engine : IDisposable
         Enlist(c);
         c.Created = true;
         Call(c, Hook.Create);
-        if (!c.EnabledStateNotified && c.CanRunHooks) { c.EnabledStateNotified = true; Call(c, Hook.Enable); }
+        EnableAtBirth(c);
     }
 
     internal void AddRoot(SceneObject obj)
@@ -359,9 +399,10 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.EnabledStateNotified)
+            if (c.EnabledStateNotified || c.DisableOwed)
             {
                 c.EnabledStateNotified = false;
+                c.DisableOwed = true;
                 Call(c, Hook.Disable);
             }
         }
@@ -414,6 +455,7 @@ public sealed class Engine : IDisposable
         }
         finally
         {
+            RunState.Clear();
             Physics.Dispose();
             shutDown = true;
             if (current == this) current = null;

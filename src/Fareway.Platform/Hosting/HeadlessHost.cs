@@ -13,10 +13,11 @@ public sealed class HeadlessHost : IDisposable
     /// <param name="registerScenes">Fills the scene catalogue (the game's content).</param>
     /// <param name="options">Engine options; by default a fresh temporary data folder, seed 1.</param>
     /// <param name="frameTime">Seconds per frame.</param>
-    public HeadlessHost(Action<Engine>? registerScenes = null, EngineOptions? options = null, float frameTime = 1f / 60f)
+    /// <param name="keepStoreInMemory">No data folder at all: the store stays in memory (benchmarks and tests that need no file).</param>
+    public HeadlessHost(Action<Engine>? registerScenes = null, EngineOptions? options = null, float frameTime = 1f / 60f, bool keepStoreInMemory = false)
     {
         options ??= new EngineOptions();
-        if (options.DataDirectory is null && !KeepStoreInMemory)
+        if (options.DataDirectory is null && !keepStoreInMemory)
         {
             tempDirectory = Path.Combine(Path.GetTempPath(), "fareway-test-" + Guid.NewGuid().ToString("N"));
             options.DataDirectory = tempDirectory;
@@ -27,9 +28,6 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         registerScenes?.Invoke(Engine);
     }
-
-    /// <summary>Tests that do not need a file may keep the store in memory.</summary>
-    public static bool KeepStoreInMemory { get; set; }
 
     public Engine Engine { get; }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Fareway.Platform;
@@ -7,6 +8,8 @@ namespace Fareway.Platform;
 /// frame (see <see cref="Engine.RunFrame"/>); all of them are empty by default. Hooks only run while the
 /// component is enabled and its object is active in the hierarchy.
 /// </summary>
+// The hook scan looks up overridden hook methods by name; this keeps them in trimmed and native builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;
@@ -16,6 +19,7 @@ public abstract class Component
     internal bool Started;
     internal bool Created;
     internal bool EnabledStateNotified;  // OnEnable ran and OnDisable has not yet
+    internal bool DisableOwed;           // destroyed while being created, enabled: OnDisable still runs at destruction
     internal HookMask Hooks;
 
     /// <summary>The object this component is attached to.</summary>
@@ -46,6 +50,9 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyRequested: false };
 
     internal void Attach(SceneObject owner) => sceneObject = owner;
+
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal SceneObject? AttachedObject => sceneObject;
 
     internal bool CanRunHooks => enabled && sceneObject is { ActiveInHierarchy: true, IsDestroyRequested: false, IsBorn: true };
 

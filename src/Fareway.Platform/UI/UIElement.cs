@@ -26,6 +26,12 @@ public class UIElement : Component
     /// <summary>The pointer cannot reach what lies under this element.</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// A dialog or screen over everything else: while it is visible, keyboard shortcuts, pad presses and focus
+    /// moves reach only the buttons inside it (the topmost such element counts).
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Extra scale for animations (pop-ups); grows from the rectangle's centre.</summary>
     public float Scale { get; set; } = 1f;
 
@@ -63,7 +69,12 @@ public class UIElement : Component
     /// <summary>Drawn and hit: enabled, active and not destroyed.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
-    internal static void Touch() => UISystem.LayoutVersion++;
+    // Every change of any element makes the running engine lay its UI out again; an unborn element (a scene still
+    // being built, maybe on a worker thread) has no engine and is laid out afresh whenever it is asked.
+    private void Touch()
+    {
+        if (AttachedObject?.Engine is { } engine) engine.UI.LayoutVersion++;
+    }
 
     protected override void OnEnable() => Touch();
 

@@ -16,15 +16,15 @@ public class TrafficForModeTests
     [InlineData(LevelType.Normal, 1, 20, TrafficDensity.RushHour, null)]
     [InlineData(LevelType.FreeRide, 0, 0, TrafficDensity.Off, null)]
     [InlineData(LevelType.Normal, 1, 2, TrafficDensity.Light, null)]
-    [InlineData(LevelType.Normal, 1, 33, TrafficDensity.Off, "33")]   // the command line wins, in any mode
-    [InlineData(LevelType.FreeRide, 0, 0, TrafficDensity.Heavy, "0")]
-    public void Map1_sets_its_traffic_for_the_mode(LevelType mode, int level, int cars, TrafficDensity? density, string? launchCars)
+    [InlineData(LevelType.Normal, 1, 33, TrafficDensity.Off, 33)]   // the command line wins, in any mode
+    [InlineData(LevelType.FreeRide, 0, 0, TrafficDensity.Heavy, 0)]
+    [InlineData(LevelType.FreeRide, 0, 80, null, 500)]              // no more than the ring holds
+    public void Map1_sets_its_traffic_for_the_mode(LevelType mode, int level, int cars, TrafficDensity? density, int? launchCars)
     {
         var desktop = new DesktopOptions();
         if (density is { } d) desktop.TrafficDensity = d;
-        var options = new EngineOptions { RethrowExceptions = true, DesktopOptions = desktop };
-        options.Launch[GameScenes.StartSceneKey] = GameScenes.MainMenu;
-        if (launchCars is not null) options.Launch[GameScenes.TrafficKey] = launchCars;
+        var launch = new GameLaunch { Scene = GameScenes.MainMenu, TrafficCars = launchCars };
+        var options = new EngineOptions { RethrowExceptions = true, DesktopOptions = desktop, LaunchRecord = launch };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => Scene.FindFirst<MainMenuController>() is not null, maxFrames: 600));

@@ -25,6 +25,26 @@ public class MainMenuFlowTests
 
     private static bool Shown(string name) => Scene.FindObject(name) is { ActiveInHierarchy: true };
 
+    public static TheoryData<string?, string> FirstScenes => new()
+    {
+        { null, GameScenes.MainMenu },       // nothing asked for: the main menu
+        { "Sandbox", "Sandbox" },            // --scene
+        { GameScenes.Boot, GameScenes.Boot }, // Boot itself: nowhere to go on to
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstScenes))]
+    public void Boot_goes_on_to_the_scene_the_launch_names(string? scene, string expected)
+    {
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = scene is null ? null : new GameLaunch { Scene = scene } };
+        using var host = new HeadlessHost(GameScenes.Register, options);
+        host.Load(GameScenes.Boot);
+        host.RunUntil(() => host.Engine.Scenes.ActiveSceneName != GameScenes.Boot, 120);
+        host.Step(5);
+        Assert.Equal(expected, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(scene is null ? GameLaunch.None : new GameLaunch { Scene = scene }, GameLaunch.Of(host.Engine));
+    }
+
     [Fact]
     public void The_menu_opens_on_the_first_panel_with_the_selected_car_on_display()
     {
@@ -87,10 +107,10 @@ public class MainMenuFlowTests
         Assert.True(Shown("BuyButton"));
         Assert.False(Shown("NextButton"));
         Assert.Equal("1500", Scene.FindObject("PriceValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("34 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("34 / km", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal(PlayerHandler.instance!.GetSelectedCar()!.MaxSpeed.ToString(System.Globalization.CultureInfo.CurrentCulture),
             Scene.FindObject("SpeedValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("Bmw 4 series", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("Sport Coupe", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);
 
         host.Click("PrevCarButton");
         host.Click("PrevCarButton");
@@ -102,8 +122,8 @@ public class MainMenuFlowTests
     {
         using var host = Menu(coins: 2000f);
         host.Click("PlayButton");
-        host.Click("NextCarButton");           // Bmw 4 series, 1500
-        host.Click("NextCarButton");           // Audi, 3000: too dear
+        host.Click("NextCarButton");           // Sport Coupe, 1500
+        host.Click("NextCarButton");           // Executive, 3000: too dear
         Assert.True(host.Click("BuyButton"));
         Assert.True(Shown("FailBuyModal"));
         host.Click("NextCarButton");           // browsing waits while a dialog is open
@@ -111,7 +131,7 @@ public class MainMenuFlowTests
         Assert.True(host.Click("FailOkButton"));
         Assert.False(Shown("FailBuyModal"));
 
-        host.Click("PrevCarButton");           // back to the Bmw
+        host.Click("PrevCarButton");           // back to the Sport Coupe
         Assert.True(host.Click("BuyButton"));
         Assert.True(Shown("BuyModal"));
         Assert.True(host.Click("ConfirmBuyButton"));
@@ -128,7 +148,7 @@ public class MainMenuFlowTests
     {
         using var host = Menu(coins: 1600f);
         host.Click("PlayButton");
-        host.Click("NextCarButton");           // Bmw 4 series
+        host.Click("NextCarButton");           // Sport Coupe
         host.Click("BuyButton");
         // Something else spends the coins while the dialog is open.
         GameManager.instance!.SubtractCoins(1000f);

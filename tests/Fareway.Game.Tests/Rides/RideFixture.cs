@@ -89,10 +89,5 @@ internal sealed class RideFixture : IDisposable
 
     public void MoveTaxi(Vector3 position) => Taxi.Transform.Position = position;
 
-    public void Dispose()
-    {
-        TaxiVehicle.onPassagerIn -= OnIn;
-        TaxiVehicle.onPassagerOut -= OnOut;
-        Host.Dispose();
-    }
+    public void Dispose() => Host.Dispose();
 }

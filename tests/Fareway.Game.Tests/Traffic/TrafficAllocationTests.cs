@@ -46,15 +46,18 @@ public class TrafficAllocationTests
         var cars = system.Pool.GetVehicles().ToArray();
         var zone = Scene.FindFirst<WaitZone>()!;
         var start = cars.Select(c => c.Transform.Position).ToArray();
-        long before = GC.GetAllocatedBytesForCurrentThread();
         int zoneChanges = 0;
         bool open = zone.CanPass;
-        for (int i = 0; i < 900; i++)
+        // Three rounds of 300 frames, the least taken: the runtime's own occasional allocation (recompiling hot
+        // code, later when the machine is busy) falls in one round, a per-frame allocation shows in all of them.
+        long allocated = Allocations.Steady(() =>
         {
-            host.Step();
-            if (zone.CanPass != open) { open = zone.CanPass; zoneChanges++; }
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                host.Step();
+                if (zone.CanPass != open) { open = zone.CanPass; zoneChanges++; }
+            }
+        }, rounds: 3);
         // The window saw real work: cars going round, stopping for each other and the zone, the light cycling.
         Assert.True(zoneChanges >= 8, $"the zone changed only {zoneChanges} times");
         Assert.True(cars.Select((c, i) => Vector3.Distance(c.Transform.Position, start[i])).Max() > 10f, "no car moved");

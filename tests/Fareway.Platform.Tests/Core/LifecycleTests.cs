@@ -65,6 +65,55 @@ public class LifecycleTests
         Assert.Empty(journal);
     }
 
+    /// <summary>Destroys its own object while being created, as a second copy of a singleton does.</summary>
+    private sealed class LeavesAtOnce : Component
+    {
+        public List<string> Journal = new();
+        protected override void OnCreate()
+        {
+            Journal.Add("Create");
+            SceneObject.Destroy(SceneObject);
+        }
+        protected override void OnStart() => Journal.Add("Start");
+        protected override void OnEnable() => Journal.Add("Enable");
+        protected override void OnDisable() => Journal.Add("Disable");
+        protected override void OnDestroy() => Journal.Add("Destroy");
+    }
+
+    public enum Arrival { WithTheScene, Spawned, AddedToALiveObject, DisabledWithTheScene, OnAnInactiveObject }
+
+    [Theory]
+    [InlineData(Arrival.WithTheScene, "Create Disable Destroy")]
+    [InlineData(Arrival.Spawned, "Create Disable Destroy")]
+    [InlineData(Arrival.AddedToALiveObject, "Create Disable Destroy")]
+    [InlineData(Arrival.DisabledWithTheScene, "Create Destroy")]
+    [InlineData(Arrival.OnAnInactiveObject, "Create Destroy")]
+    public void A_component_destroyed_while_being_created_gets_its_disable_if_it_was_enabled(Arrival arrival, string hooks)
+    {
+        var journal = new List<string>();
+        using var host = TestScenes.Host(ctx =>
+        {
+            if (arrival == Arrival.WithTheScene) ctx.Add("copy").AddComponent(new LeavesAtOnce { Journal = journal });
+            if (arrival == Arrival.DisabledWithTheScene) ctx.Add("copy").AddComponent(new LeavesAtOnce { Journal = journal, Enabled = false });
+            if (arrival == Arrival.OnAnInactiveObject)
+            {
+                var obj = ctx.Add("copy");
+                obj.SetActive(false);
+                obj.AddComponent(new LeavesAtOnce { Journal = journal });
+            }
+            ctx.Add("live");
+        });
+        if (arrival == Arrival.Spawned)
+        {
+            var unborn = new SceneObject("copy");
+            unborn.AddComponent(new LeavesAtOnce { Journal = journal });
+            SceneObject.Spawn(unborn);
+        }
+        if (arrival == Arrival.AddedToALiveObject) Scene.FindObject("live")!.AddComponent(new LeavesAtOnce { Journal = journal });
+        host.Step(2);
+        Assert.Equal(hooks, string.Join(' ', journal));
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_its_subtree_and_stops_its_hooks()
     {

@@ -6,8 +6,9 @@ public class SceneLoadingTests
 {
     private sealed class Counter : Component
     {
-        public static int Destroyed;
-        protected override void OnDestroy() => Destroyed++;
+        private static readonly RunSlot<int> destroyed = new();
+        public static int Destroyed => destroyed.Value;
+        protected override void OnDestroy() => destroyed.Value++;
     }
 
     private static HeadlessHost TwoScenes(Action<SceneBuildContext>? second = null)
@@ -34,7 +35,6 @@ public class SceneLoadingTests
     [Fact]
     public void A_load_holds_at_nine_tenths_until_allowed_then_switches_keeping_persistent_objects()
     {
-        Counter.Destroyed = 0;
         using var host = TwoScenes();
         var op = host.Engine.Scenes.LoadAsync("Two")!;
         host.Step(3);

@@ -54,8 +54,8 @@ public class SearchTests
 
     private sealed class Single : Component
     {
-        private static Single? m_instance;
-        public static Single? Instance => SceneSingleton.Get(ref m_instance);
+        private static readonly RunSlot<Single?> m_instance = new();
+        public static Single? Instance => SceneSingleton.Get(m_instance);
     }
 
     [Fact]

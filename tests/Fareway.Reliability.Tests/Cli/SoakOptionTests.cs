@@ -1,7 +1,9 @@
 using Fareway.Desktop;
+using Fareway.Reliability.Tests.Support;
 
 namespace Fareway.Reliability.Tests.Cli;
 
+[Collection(ProcessWideCollection.Name)]
 public class SoakOptionTests
 {
     [Fact]
@@ -9,7 +11,7 @@ public class SoakOptionTests
     {
         var s = CommandLine.Parse(new[] { "--soak", "120", "--data-dir", "/tmp/x", "--report" }, out var error)!;
         Assert.Null(error);
-        Assert.Equal((120, true, true, true), (s.SoakMinutes, s.Headless, s.Autoplay, s.Report));
+        Assert.Equal((120, true, true, true), (s.SoakMinutes, s.Headless, s.Game.Autoplay, s.Report));
     }
 
     [Theory]
@@ -55,7 +57,7 @@ public class SoakOptionTests
         Console.SetError(TextWriter.Null);
         try
         {
-            using var dir = new Fareway.Reliability.Tests.Support.TempFolder("refused");
+            using var dir = new TempFolder("refused");
             Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "1", "--scene", "NoSuchScene", "--data-dir", dir.Path }));
         }
         finally { Console.SetError(original); }

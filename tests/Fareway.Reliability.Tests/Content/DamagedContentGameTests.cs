@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Fareway.Content;
 using Fareway.Content.Map;
+using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Reliability.Tests.Support;
 using FsCheck;
@@ -9,7 +10,7 @@ using FsCheck.Fluent;
 namespace Fareway.Reliability.Tests.Content;
 
 /// <summary>
-/// The whole game on damaged data files (given with the launch value "contentDir", the command line's
+/// The whole game on damaged data files (given as the launch's content folder, the command line's
 /// --content-dir): it starts, opens the level or free ride it was asked for (or goes back to the menu when the
 /// level cannot be played), lets the autodriver play, and never throws; the problems are logged naming the file.
 /// </summary>
@@ -34,9 +35,9 @@ public sealed class DamagedContentGameTests
     /// <summary>Plays <paramref name="frames"/> frames of level <paramref name="level"/> (0: free ride) with the autodriver.</summary>
     private static HeadlessHost Play(TempFolder content, int level, int frames = 900)
     {
-        var launch = new Dictionary<string, string> { [ContentFolder.LaunchKey] = content.Path, ["autoplay"] = "1" };
-        if (level == 0) launch[GameScenes.FreeRideKey] = "1";
-        else launch[GameScenes.LevelKey] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var launch = level == 0
+            ? new GameLaunch { ContentFolder = content.Path, Autoplay = true, FreeRide = true }
+            : new GameLaunch { ContentFolder = content.Path, Autoplay = true, Level = level };
         var host = GameRun.Boot(null, launch: launch);
         try
         {
@@ -65,6 +66,10 @@ public sealed class DamagedContentGameTests
         { ContentCases.City, "no drop-off points", 0, "map1.city.json: \"destinations\"" },
         { ContentCases.City, "one street", 2, "map1.city.json: " },
         { ContentCases.Tuning, "garbage", 1, "car-tuning.json: not valid JSON" },
+        // Half a surrogate pair in a text: read only when that text is, so no parser sees it coming.
+        { ContentCases.Levels, "half a surrogate pair", 1, "levels.json: holds text that cannot be read" },
+        { ContentCases.City, "half a surrogate pair", 1, "map1.city.json: holds text that cannot be read" },
+        { ContentCases.Tuning, "half a surrogate pair", 1, "car-tuning.json: holds text that cannot be read" },
     };
 
     [Theory]
@@ -81,8 +86,12 @@ public sealed class DamagedContentGameTests
             (_, "no spawn points") => Edit(file, r => r["spawns"] = new JsonArray()),
             (_, "no drop-off points") => Edit(file, r => r["destinations"] = new JsonArray()),
             (_, "one street") => Edit(file, r => r["streets"] = new JsonArray(r["streets"]![2]!.DeepClone())),
+            (ContentCases.Levels, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"map\": \"Miami\"", "\"map\": \"Mi\\ud800ami\"", StringComparison.Ordinal),
+            (ContentCases.City, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"Map1\"", "\"name\": \"Map\\udc001\"", StringComparison.Ordinal),
+            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"City Sedan\"", "\"name\": \"City Se\\ud800dan\"", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
+        Assert.NotEqual(ContentCases.Shipped(file), text); // the damage took
         using var content = Folder(file, text);
         using var host = Play(content, level);
         var errors = host.Log.Messages(LogLevel.Error);
