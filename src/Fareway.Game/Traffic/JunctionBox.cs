@@ -23,6 +23,9 @@ public sealed class JunctionBox
     /// <summary>Half the width of the lane watched on the way out, metres.</summary>
     public const float LaneHalfWidth = 1.6f;
 
+    /// <summary>Half the length of the player's car as the way out's room counts it, metres.</summary>
+    public const float PlayerHalfLength = 2.6f;
+
     /// <summary>Room kept between a car's sensor and the car it would stop behind, metres.</summary>
     public const float RoomMargin = 0.5f;
 
@@ -89,7 +92,7 @@ public sealed class JunctionBox
     /// beyond the junction). True lets it in (and counts it from now on); false means wait at the zone.
     /// <paramref name="traffic"/> is every live traffic car, for the room on the way out.
     /// </summary>
-    public bool Request(Vehicle car, WaitZone zone, NavConnection exit, double now, IReadOnlyList<Vehicle> traffic)
+    public bool Request(Vehicle car, WaitZone zone, NavConnection exit, double now, IReadOnlyList<Vehicle> traffic, Transform? player = null)
     {
         if (Holds(car)) return true;
         Prune(now);
@@ -109,7 +112,7 @@ public sealed class JunctionBox
         mine.HoldsOthers = false;
 
         RefusedBy = null;
-        if (FreeLength(exit, car, traffic) < car.Length + car.sensorLength + RoomMargin) return false;
+        if (FreeLength(exit, car, traffic, player) < car.Length + car.sensorLength + RoomMargin) return false;
         // Only waits for the junction itself hold others back: a car waiting for room on its way out would
         // otherwise stop a whole junction for a queue somewhere else.
         mine.HoldsOthers = true;
@@ -149,12 +152,20 @@ public sealed class JunctionBox
     /// Metres of lane beyond <paramref name="exit"/> before the first car on it (less what the cars let in
     /// towards it will take), up to <see cref="WatchedLength"/>.
     /// </summary>
-    public float FreeLength(NavConnection exit, Vehicle asking, IReadOnlyList<Vehicle> traffic)
+    public float FreeLength(NavConnection exit, Vehicle asking, IReadOnlyList<Vehicle> traffic, Transform? player = null)
     {
         var origin = exit.Transform.Position;
         var forward = Flat(exit.Transform.Forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);
         float free = WatchedLength;
+        if (player.Exists())
+        {
+            // The player's car on the way out takes room as a car does (traffic stops for it too).
+            var offset = player!.Position - origin;
+            float along = Vector3.Dot(offset, forward);
+            if (MathF.Abs(Vector3.Dot(offset, right)) <= LaneHalfWidth + 0.5f && along + PlayerHalfLength >= 0f && along - PlayerHalfLength <= WatchedLength)
+                free = MathF.Max(0f, along - PlayerHalfLength);
+        }
         for (int i = 0; i < traffic.Count; i++)
         {
             var other = traffic[i];

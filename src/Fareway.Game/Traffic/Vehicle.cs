@@ -236,6 +236,9 @@ public sealed class Vehicle : Component
             if (own is not null && hits[i].Collider.AttachedRigidBody == own) continue;
             var hitObject = hits[i].Collider.SceneObject;
             var tag = hitObject.Tag;
+            // Turning in a junction the ray sweeps across the lanes beside the way out: a car there, going the
+            // same way, is not in this car's way.
+            if (tag == RoadVehicleTag && admittedExit is not null && BesideTheWayOut(hits[i].Collider)) continue;
             if (tag == RoadVehicleTag || tag == PlayerTag)
             {
                 StopDead();
@@ -323,8 +326,8 @@ public sealed class Vehicle : Component
     {
         var exit = ExitBeyond(junction);
         // Without a known way out (a dead end in the network) the car goes as it always did.
-        if (exit is null || TrafficSystem.Instance?.Pool is not { } pool) return true;
-        if (!junction.Box.Request(this, zone, exit, Time.TimeSinceStart, pool.GetVehicles())) return false;
+        if (exit is null || TrafficSystem.Instance is not { Pool: { } pool } system) return true;
+        if (!junction.Box.Request(this, zone, exit, Time.TimeSinceStart, pool.GetVehicles(), system.playerCar)) return false;
         admittedAt = junction;
         admittedExit = exit;
         admittedZone = zone;
@@ -373,6 +376,21 @@ public sealed class Vehicle : Component
         forward.Y = 0f;
         float along = Vector3.Dot(Transform.Position - exitAt.Position, Vector3.Normalize(forward));
         return along > Length * 0.5f + JunctionBox.RoomMargin;
+    }
+
+    private bool BesideTheWayOut(Collider hit)
+    {
+        var other = CarOf(hit);
+        if (other is null || admittedExit.IsAbsent()) return false;
+        var exitAt = admittedExit!.Transform;
+        var forward = exitAt.Forward;
+        forward.Y = 0f;
+        forward = Vector3.Normalize(forward);
+        var otherForward = other.Transform.Forward;
+        otherForward.Y = 0f;
+        if (Vector3.Dot(Vector3.Normalize(otherForward), forward) < 0.9f) return false;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        return MathF.Abs(Vector3.Dot(other.Transform.Position - exitAt.Position, right)) > JunctionBox.LaneHalfWidth + 0.3f;
     }
 
     private bool BeforeStopLine(Vector3 front) =>

@@ -9,7 +9,7 @@ namespace Fareway.Reliability.Tests.Soak;
 /// machine runs): ten minutes of game time in CI, two hours with FAREWAY_LONG=1. No exception and no error; the
 /// managed heap at the end within 5 % of the heap after the first minute; rides all along (never five minutes
 /// without one, and at least one every four minutes on average); no traffic car standing in one place for more
-/// than 45 s; the process never above 250 MB of physical memory; and fewer than one frame in 20 allocating.
+/// than a minute; the process never above 250 MB of physical memory; and fewer than one frame in 20 allocating.
 /// </summary>
 public sealed class SoakTests
 {
@@ -38,8 +38,9 @@ public sealed class SoakTests
         Assert.True(F("soakRides") >= minutes / 4.0, $"{F("soakRides")} rides in {minutes} minutes");
         Assert.True(F("longestRideGapSeconds") <= 300, $"{F("longestRideGapSeconds")} s without a ride");
         // Junctions let a car in only when it can get out and nothing crosses its path: a left turn may wait out
-        // the oncoming cars over two or three short light cycles, and the cars behind it with it.
-        Assert.True(F("longestTrafficStopSeconds") <= 45, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
+        // the oncoming cars over two or three short light cycles, and the cars behind it with it; a car may also
+        // wait behind the taxi while it stands at a red light and then for a passenger to get in.
+        Assert.True(F("longestTrafficStopSeconds") <= 60, $"a traffic car stood {F("longestTrafficStopSeconds")} s");
         // The junctions never lock: the breaker, kept as a safety net, never had to act.
         Assert.Equal((0, 0), (r.GetProperty("gridlockBreaks").GetInt32(), r.GetProperty("stuckCars").GetInt32()));
         Assert.True(F("peakWorkingSetMB") <= 250, $"{F("peakWorkingSetMB")} MB");
