@@ -190,11 +190,16 @@ public sealed class TrafficSystem : Component
 
     public void AddVehicleInPool(Vehicle vehicle) => pool?.AddVehicle(vehicle);
 
-    /// <summary>Takes the car out of the pool and destroys it (at the end of the frame).</summary>
+    /// <summary>Takes the car off the road: out of the live list and onto the pool's parking lot (destroyed when the lot is full).</summary>
     public void RemoveRoadVehicle(Vehicle vehicle)
     {
-        pool?.RemoveVehicle(vehicle);
-        SceneObject.Destroy(vehicle.SceneObject);
+        if (pool is null)
+        {
+            SceneObject.Destroy(vehicle.SceneObject);
+            return;
+        }
+        pool.RemoveVehicle(vehicle);
+        if (!pool.Park(vehicle)) SceneObject.Destroy(vehicle.SceneObject);
     }
 
     private IEnumerator RemoveCars()

@@ -163,6 +163,73 @@ public sealed class Vehicle : Component
     /// <summary>True when, in the last physics step, a junction kept the car waiting at its open wait zone.</summary>
     public bool HeldAtJunction => heldAtJunction;
 
+    /// <summary>The car's place on the pool's parking lot (handed out at its first parking); -1 before that.</summary>
+    public int ParkingPlace { get; set; } = -1;
+
+    /// <summary>True while the car waits on the parking lot.</summary>
+    public bool IsParked { get; private set; }
+
+    /// <summary>
+    /// Puts the car to rest at <paramref name="place"/>: standing, brakes on, and switched off (no sensor, no
+    /// driving, no part in any junction), so it costs nothing until it is sent out again.
+    /// </summary>
+    public void Park(Vector3 place)
+    {
+        ResetDriving();
+        currentDestination = null;
+        if (Rb is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        Transform.SetPositionAndRotation(place, Quaternion.Identity);
+        SetWheels(0f, 0f, brakeTorque);
+        IsParked = true;
+        Enabled = false;
+    }
+
+    /// <summary>Sends a parked car out again at <paramref name="position"/>, heading for <paramref name="destination"/>.</summary>
+    public void Unpark(Vector3 position, NavConnection? destination)
+    {
+        ResetDriving();
+        Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        if (Rb is { } rb)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.WakeUp();
+        }
+        SetWheels(0f, 0f, 0f);
+        IsParked = false;
+        Enabled = true;
+        Initialize(destination);
+    }
+
+    /// <summary>Everything the car has learnt on its way, forgotten: a car sent out again starts afresh.</summary>
+    private void ResetDriving()
+    {
+        LeaveJunction();
+        routeCount = 0;
+        System.Array.Clear(route);
+        onRoadEnd = false;
+        isBraking = false;
+        heldByTraffic = heldByPlayer = heldAtJunction = false;
+        heldByTrafficSeconds = 0f;
+        queueDepth = -1;
+        lastCarAhead = null;
+        stalledSeconds = wedgedSeconds = reverseSeconds = 0f;
+        wedged = false;
+        backOffs = 0;
+    }
+
+    private void SetWheels(float steer, float motor, float brake)
+    {
+        if (WheelFrontLeft is { } fl) { fl.SteerAngle = steer; fl.MotorTorque = motor; fl.BrakeTorque = brake; }
+        if (WheelFrontRight is { } fr) { fr.SteerAngle = steer; fr.MotorTorque = motor; fr.BrakeTorque = brake; }
+        if (WheelBackLeft is { } bl) { bl.MotorTorque = 0f; bl.BrakeTorque = brake; }
+        if (WheelBackRight is { } br) { br.MotorTorque = 0f; br.BrakeTorque = brake; }
+    }
+
     /// <summary>Gives the car its first destination and turns it to face it.</summary>
     public void Initialize(NavConnection? destination)
     {
