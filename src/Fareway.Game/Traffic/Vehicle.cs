@@ -290,37 +290,14 @@ public sealed class Vehicle : Component
         heldByPlayer = false;
         heldAtJunction = false;
         var origin = frontCar.Exists() ? frontCar.Position : Transform.Position;
-        var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
         var own = Rb;
         lastCarAhead = null;
         WaitZone? zoneAhead = null;
         Vehicle? carAhead = null;
-        float carAheadDistance = float.MaxValue;
-        bool carSeen = false;
-        for (int i = 0; i < hits.Length; i++)
-        {
-            // The car's own colliders never count (the marker should keep the ray clear of them anyway).
-            if (own is not null && hits[i].Collider.AttachedRigidBody == own) continue;
-            var hitObject = hits[i].Collider.SceneObject;
-            var tag = hitObject.Tag;
-            // Turning in a junction the ray sweeps across the lanes beside the way out: a car there, going the
-            // same way, is not in this car's way.
-            if (tag == RoadVehicleTag && admittedExit is not null && BesideTheWayOut(hits[i].Collider)) continue;
-            if (tag == RoadVehicleTag || tag == PlayerTag)
-            {
-                StopDead();
-                carSeen = true;
-                if (tag == PlayerTag) heldByPlayer = true;
-                else if (hits[i].Distance < carAheadDistance)
-                {
-                    carAheadDistance = hits[i].Distance;
-                    carAhead = CarOf(hits[i].Collider);
-                }
-            }
-            var zone = hitObject.GetComponent<WaitZone>();
-            // Inside a junction the other ways in do not concern the car: it is let in and must get out.
-            if (zone is not null && (admittedAt is null || zone.junction != admittedAt)) zoneAhead = zone;
-        }
+        bool carSeen;
+        if (admittedExit is null) carSeen = LookAhead(origin, own, out carAhead, out zoneAhead);
+        else carSeen = LookAheadInJunction(origin, own, out carAhead, out zoneAhead);
+        if (carSeen) StopDead();
         if (zoneAhead is not null && !zoneAhead.CanPass)
         {
             // Red before the car reached the stop line: it stops, and no longer counts as on its way in.
@@ -387,6 +364,65 @@ public sealed class Vehicle : Component
     {
         var body = collider.AttachedRigidBody;
         return body is not null ? body.GetComponent<Vehicle>() : collider.GetComponent<Vehicle>();
+    }
+
+    private static readonly Predicate<Collider> IsCarOrPlayer = c =>
+        c.SceneObject.Tag is RoadVehicleTag ? !c.IsTrigger : c.SceneObject.Tag is PlayerTag;
+
+    private static readonly Predicate<Collider> IsWaitZone = c => c.SceneObject.GetComponent<WaitZone>() is not null;
+
+    /// <summary>
+    /// The sensor on the road: the nearest traffic car or player's car on the ray (the player's car with the volume
+    /// round it) and the nearest wait zone, two closest-hit casts that stop early and skip what they do not want.
+    /// </summary>
+    private bool LookAhead(Vector3 origin, RigidBody? own, out Vehicle? carAhead, out WaitZone? zoneAhead)
+    {
+        carAhead = null;
+        zoneAhead = null;
+        var forward = Transform.Forward;
+        bool carSeen = false;
+        if (Physics.RayCastClosest(origin, forward, sensorLength, new RayQuery(Solids: true, Triggers: true, Ignore: own, Accept: IsCarOrPlayer), out var car))
+        {
+            carSeen = true;
+            if (car.Collider.SceneObject.Tag == PlayerTag) heldByPlayer = true;
+            else carAhead = CarOf(car.Collider);
+        }
+        if (Physics.RayCastClosest(origin, forward, sensorLength, new RayQuery(Solids: false, Triggers: true, Ignore: own, Accept: IsWaitZone), out var zone))
+            zoneAhead = zone.Collider.SceneObject.GetComponent<WaitZone>();
+        return carSeen;
+    }
+
+    /// <summary>
+    /// The sensor in a junction: every hit, as the ray sweeps across lanes while the car turns; cars beside the way
+    /// out going the same way and the junction's other ways in do not concern it.
+    /// </summary>
+    private bool LookAheadInJunction(Vector3 origin, RigidBody? own, out Vehicle? carAhead, out WaitZone? zoneAhead)
+    {
+        carAhead = null;
+        zoneAhead = null;
+        bool carSeen = false;
+        float carAheadDistance = float.MaxValue;
+        var hits = Physics.RayCastAll(origin, Transform.Forward, sensorLength);
+        for (int i = 0; i < hits.Length; i++)
+        {
+            if (own is not null && hits[i].Collider.AttachedRigidBody == own) continue;
+            var hitObject = hits[i].Collider.SceneObject;
+            var tag = hitObject.Tag;
+            if (tag == RoadVehicleTag && BesideTheWayOut(hits[i].Collider)) continue;
+            if (tag == RoadVehicleTag || tag == PlayerTag)
+            {
+                carSeen = true;
+                if (tag == PlayerTag) heldByPlayer = true;
+                else if (hits[i].Distance < carAheadDistance)
+                {
+                    carAheadDistance = hits[i].Distance;
+                    carAhead = CarOf(hits[i].Collider);
+                }
+            }
+            var zone = hitObject.GetComponent<WaitZone>();
+            if (zone is not null && zone.junction != admittedAt) zoneAhead = zone;
+        }
+        return carSeen;
     }
 
     private bool AskToEnter(Junction junction, WaitZone zone)

@@ -172,7 +172,7 @@ public class TrafficBuilderTests
         Assert.True(southLight.IsGreen);
         Assert.True(host.RunUntil(() => car.Transform.Position.Z > 60f, 60 * 6), "the car did not cross on green");
         Assert.True(Math.Abs(car.Transform.Position.X) < 1f, $"the car left its lane: x = {car.Transform.Position.X}");
-        Assert.True(host.RunUntil(() => car.IsAbsent(), 60 * 15), "the car never reached the road end");
-        Assert.Equal(0, system.Pool.VehiclesCount);
+        Assert.True(host.RunUntil(() => car.IsParked, 60 * 15), "the car never reached the road end");
+        Assert.Equal((0, 1), (system.Pool.VehiclesCount, system.Pool.ParkedCount));
     }
 }
