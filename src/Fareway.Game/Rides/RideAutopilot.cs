@@ -424,24 +424,22 @@ public sealed class RideAutopilot : Component, ICarInput
     private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid) =>
         ObstacleAlong(origin, direction, reach, car, anySolid, out _);
 
+    private static readonly Predicate<Collider> IsCar = c => c.AttachedRigidBody is not null;
+
+    private static readonly Predicate<Collider> IsCarOrObstacle = c =>
+        c.AttachedRigidBody is not null || c.SceneObject.Layer != Fareway.Content.RenderLayers.Ground;
+
     private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid, out Collider? nearestHit)
     {
-        float nearest = float.PositiveInfinity;
-        nearestHit = null;
-        var hits = Physics.RayCastAll(origin, direction, reach);
-        for (int i = 0; i < hits.Length; i++)
+        // One closest-hit cast: solids only (the trigger volumes are never walked), the taxi's own body left out.
+        var query = new RayQuery(Solids: true, Triggers: false, Ignore: car.Body, Accept: anySolid ? IsCarOrObstacle : IsCar);
+        if (Physics.RayCastClosest(origin, direction, reach, query, out var hit))
         {
-            var c = hits[i].Collider;
-            if (c.IsTrigger || c.AttachedRigidBody == car.Body) continue;
-            if (!anySolid && c.AttachedRigidBody is null) continue;
-            if (anySolid && c.AttachedRigidBody is null && c.SceneObject.Layer == Fareway.Content.RenderLayers.Ground) continue;
-            if (hits[i].Distance < nearest)
-            {
-                nearest = hits[i].Distance;
-                nearestHit = c;
-            }
+            nearestHit = hit.Collider;
+            return hit.Distance;
         }
-        return nearest;
+        nearestHit = null;
+        return float.PositiveInfinity;
     }
 
     private void GoTo(CarController car, Vector3 target, float radius)
