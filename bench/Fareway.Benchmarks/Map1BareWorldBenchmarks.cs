@@ -35,8 +35,12 @@ public class Map1BareWorldBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = TrafficMap1.FreeRide(Cars, autoplay: false, frameTime: Dt);
-        var system = TrafficSystem.Instance!;
+        // Map1 as the game builds it (its own traffic system), free ride, the player's car standing at the start.
+        var options = new EngineOptions { Seed = 1, LaunchRecord = new Fareway.Core.GameLaunch { FreeRide = true, TrafficCars = Cars } };
+        host = new HeadlessHost(Fareway.Content.GameScenes.Register, options, Dt, keepStoreInMemory: true);
+        host.Load(Fareway.Content.GameScenes.Boot);
+        host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1", 600);
+        var system = TrafficSystem.Instance ?? throw new InvalidOperationException("Map1 has no traffic system");
         if (Cars > 50) system.playerMaxDistance = 300f;
         host.Step(50 * 60);
 
