@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
 
     public TextElement? volumeText;
     public TextElement? fullScreenText;
+    public TextElement? ghostsText;
     public TextElement? windowSizeText;
     public TextElement? trafficText;
     public TextElement? frameRateText;
@@ -114,6 +115,9 @@ public sealed class SettingsPanel : Component
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
+    public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
 
     public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
 
@@ -249,6 +253,7 @@ public sealed class SettingsPanel : Component
         shownVersion = o.Version;
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (trafficText is not null) trafficText.Text = Fareway.Traffic.TrafficDensities.Caption(o.TrafficDensity);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);

@@ -89,6 +89,20 @@ public sealed class DesktopOptions
         }
     }
 
+    private bool ghosts = true;
+
+    /// <summary>Whether a level with a best run shows that run's ghost taxi.</summary>
+    public bool Ghosts
+    {
+        get => ghosts;
+        set
+        {
+            if (value == ghosts) return;
+            ghosts = value;
+            Touch();
+        }
+    }
+
     /// <summary>Width of the window when it is not full screen, in pixels.</summary>
     public int WindowWidth => windowWidth;
 
@@ -225,6 +239,7 @@ public sealed class DesktopOptions
         ArgumentNullException.ThrowIfNull(other);
         Volume = other.Volume;
         FullScreen = other.FullScreen;
+        Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         TrafficDensity = other.TrafficDensity;
         TouchControls = other.TouchControls;

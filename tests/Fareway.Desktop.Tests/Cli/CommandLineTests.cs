@@ -20,6 +20,11 @@ public class CommandLineTests
     [InlineData("--traffic", "--traffic needs a value")]
     [InlineData("--free-ride --level 2", "--free-ride and --level do not go together")]
     [InlineData("--free-ride --scene Sandbox", "--free-ride and --scene do not go together")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --headless", "--record needs a value")]
+    [InlineData("--replay a.fwreplay --level 2", "--replay and --level do not go together")]
+    [InlineData("--replay a.fwreplay --autoplay", "--replay and --autoplay do not go together")]
+    [InlineData("--replay a.fwreplay --record b.fwreplay", "--replay and --record do not go together")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         var settings = CommandLine.Parse(line.Split(' '), out var error);
@@ -58,6 +63,16 @@ public class CommandLineTests
         var t = CommandLine.Parse("--free-ride --traffic 40".Split(' '), out var error)!;
         Assert.Null(error);
         Assert.Equal(new Fareway.Core.GameLaunch { FreeRide = true, TrafficCars = 40 }, t.Game);
+    }
+
+    [Fact]
+    public void Record_and_replay_take_their_files()
+    {
+        var rec = CommandLine.Parse("--headless --autoplay --level 2 --record run.fwreplay".Split(' '), out var e1)!;
+        var rep = CommandLine.Parse("--headless --replay run.fwreplay --report".Split(' '), out var e2)!;
+        Assert.Equal((null, null, "run.fwreplay", (string?)null, "run.fwreplay"), (e1, e2, rec.Game.RecordFile, rec.Game.ReplayFile, rep.Game.ReplayFile));
+        Assert.Contains("--record FILE", CommandLine.Usage);
+        Assert.Contains("--replay FILE", CommandLine.Usage);
     }
 
     [Fact]
