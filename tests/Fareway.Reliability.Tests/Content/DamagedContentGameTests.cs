@@ -4,7 +4,6 @@ using Fareway.Content.Map;
 using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Reliability.Tests.Support;
-using Fareway.Vehicles;
 using FsCheck;
 using FsCheck.Fluent;
 
@@ -73,8 +72,6 @@ public sealed class DamagedContentGameTests
         { ContentCases.Tuning, "half a surrogate pair", 1, "car-tuning.json: holds text that cannot be read" },
     };
 
-    private static string FirstCar => CarTuningFile.CarNames[0];
-
     [Theory]
     [MemberData(nameof(Cases))]
     public void The_game_plays_on_damaged_data_files(string file, string damage, int level, string logged)
@@ -91,7 +88,7 @@ public sealed class DamagedContentGameTests
             (_, "one street") => Edit(file, r => r["streets"] = new JsonArray(r["streets"]![2]!.DeepClone())),
             (ContentCases.Levels, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"map\": \"Miami\"", "\"map\": \"Mi\\ud800ami\"", StringComparison.Ordinal),
             (ContentCases.City, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"Map1\"", "\"name\": \"Map\\udc001\"", StringComparison.Ordinal),
-            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace($"\"name\": \"{FirstCar}\"", $"\"name\": \"{FirstCar[..2]}\\ud800{FirstCar[2..]}\"", StringComparison.Ordinal),
+            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"City Sedan\"", "\"name\": \"City Se\\ud800dan\"", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
         Assert.NotEqual(ContentCases.Shipped(file), text); // the damage took
