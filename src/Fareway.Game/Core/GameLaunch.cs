@@ -34,10 +34,10 @@ public sealed record GameLaunch
     /// <summary>The seed asked for (--seed); the engine's random source is seeded with it.</summary>
     public ulong? Seed { get; init; }
 
-    /// <summary>A replay file to play instead of the player's input.</summary>
+    /// <summary>A replay file to play instead of the player's input (--replay).</summary>
     public string? ReplayFile { get; init; }
 
-    /// <summary>A file to record the run's input to.</summary>
+    /// <summary>A file to record the run's input to (--record).</summary>
     public string? RecordFile { get; init; }
 
     /// <summary>How many traffic cars drive round the player, instead of the Settings choice.</summary>
