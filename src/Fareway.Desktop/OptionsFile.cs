@@ -99,6 +99,11 @@ public static class OptionsFile
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
             }
+            if (root.TryGetProperty("routeGuide", out var rg))
+            {
+                if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
+                else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
+            }
             if (root.TryGetProperty("touchControls", out var tc))
             {
                 if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
@@ -110,6 +115,13 @@ public static class OptionsFile
                 else problems.Add($"\"frameRateCap\" must be 0 (the display's rate), -1 (no cap) or 15 to 1000, not {fr.GetRawText()}");
             }
             ReadWindowSize(root, options, problems);
+            if (root.TryGetProperty("trafficDensity", out var td))
+            {
+                if (td.ValueKind == JsonValueKind.String && Enum.TryParse<TrafficDensity>(td.GetString(), ignoreCase: false, out var density)
+                    && Enum.IsDefined(density) && !int.TryParse(td.GetString(), out _))
+                    options.TrafficDensity = density;
+                else problems.Add($"\"trafficDensity\" must be one of {string.Join(", ", Enum.GetNames<TrafficDensity>())}, not {td.GetRawText()}");
+            }
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
         return true;
@@ -209,9 +221,11 @@ public static class OptionsFile
             w.WriteBoolean("mute", options.Mute);
             w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("routeGuide", options.RouteGuide);
             w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
+            w.WriteString("trafficDensity", options.TrafficDensity.ToString());
             w.WriteBoolean("touchControls", options.TouchControls);
             w.WriteNumber("frameRateCap", options.FrameRateCap);
             w.WriteStartObject("keys");
