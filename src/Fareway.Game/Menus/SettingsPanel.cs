@@ -32,9 +32,12 @@ public sealed class SettingsPanel : Component
     public TextElement? touchControlsText;
     public TextElement? hintText;
     public ButtonElement? backButton;
-    /// <summary>The options page and the controls page; one shows at a time.</summary>
+    /// <summary>The options page, the controls page and the sound page; one shows at a time.</summary>
     public SceneObject? optionsPage;
     public SceneObject? controlsPage;
+    public SceneObject? soundPage;
+    /// <summary>The options page's line about the sound ("-6 dB, music on").</summary>
+    public TextElement? soundSummaryText;
     /// <summary>The question shown when a key is already bound to another action.</summary>
     public SceneObject? conflictDialog;
     public TextElement? conflictText;
@@ -56,6 +59,8 @@ public sealed class SettingsPanel : Component
     private static DesktopOptions Options => Engine.Current.DesktopOptions;
 
     public bool ShowingControls => controlsPage is { ActiveSelf: true };
+
+    public bool ShowingSound => soundPage is { ActiveSelf: true };
 
     public bool IsWaitingForKey => waitingFor is not null;
 
@@ -87,10 +92,18 @@ public sealed class SettingsPanel : Component
     /// <summary>The options page's Controls button.</summary>
     public void ShowControls() => ShowPage(controls: true);
 
+    /// <summary>The options page's Sound button.</summary>
+    public void ShowSound()
+    {
+        ShowPage(controls: false);
+        optionsPage?.SetActive(false);
+        soundPage?.SetActive(true);
+    }
+
     public void Back()
     {
         if (waitingFor is not null) return;
-        if (ShowingControls && !openedOnControls)
+        if ((ShowingControls && !openedOnControls) || ShowingSound)
         {
             ShowPage(controls: false);
             return;
@@ -105,6 +118,7 @@ public sealed class SettingsPanel : Component
         conflictDialog?.SetActive(false);
         optionsPage?.SetActive(!controls);
         controlsPage?.SetActive(controls);
+        soundPage?.SetActive(false);
         if (hintText is not null) hintText.Text = controls ? ClickHint : "";
     }
 
@@ -280,6 +294,7 @@ public sealed class SettingsPanel : Component
         if (volumeText is not null) volumeText.Text = o.Mute ? "Muted" : VolumeText(o.Volume);
         if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
         if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
+        if (soundSummaryText is not null) soundSummaryText.Text = o.Mute ? "Muted" : VolumeText(o.Volume) + (o.Music ? ", music on" : ", music off");
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
         if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";

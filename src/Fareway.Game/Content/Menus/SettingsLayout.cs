@@ -28,9 +28,7 @@ public static class SettingsLayout
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
         var rows = new OptionRows(options, settings, 106);
-        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
-        settings.musicText = rows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
-        settings.effectsText = rows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
+        settings.soundSummaryText = rows.Add("Sound", ("SoundButton", "Sound", settings.ShowSound));
         settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
@@ -40,6 +38,15 @@ public static class SettingsLayout
         settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
+
+        // The volumes have a page of their own: the options page has room for a fixed number of rows.
+        var sound = UiKit.Fill(panel, "SoundPage").SceneObject;
+        UiKit.Label(sound, "SoundTitle", "Sound", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
+        var soundRows = new OptionRows(sound, settings, 130);
+        settings.volumeText = soundRows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
+        settings.musicText = soundRows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
+        settings.effectsText = soundRows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
+        settings.soundPage = sound;
 
         settings.controlsPage = BuildControlsPage(panel, settings);
         // The status line belongs to the controls page: the options page keeps its height for rows.
