@@ -4,7 +4,7 @@ using Fareway.Platform;
 
 namespace Fareway.Content.City;
 
-/// <summary>Scene "CityPreview": the Map1 city, a sun and a camera high above it looking down at an angle.</summary>
+/// <summary>Scene "CityPreview": the city (Map1, or the one generated from the launch's city seed), a sun and a camera high above it looking down at an angle.</summary>
 public static class CityPreviewScene
 {
     public const string Name = "CityPreview";
@@ -13,7 +13,7 @@ public static class CityPreviewScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var problems = new List<string>();
-        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
+        var assets = LaunchCity.Load(scene, problems);
         var root = scene.Add(Name);
         if (problems.Count > 0) root.AddComponent(new ContentProblems { errors = problems });
         CityBuilder.Build(assets, root);
