@@ -68,6 +68,7 @@ public static class HudBuilder
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);
+        DrivingAidsBuilder.Build(root);
         BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
         BuildTouchControls(root, taxiUI);
@@ -160,6 +161,7 @@ public static class HudBuilder
                 (new[] { DriveAction.Handbrake }, "handbrake"),
                 (new[] { DriveAction.SwitchCamera }, "camera"),
                 (new[] { DriveAction.ResetCar }, "reset car"),
+                (new[] { DriveAction.Horn }, "horn"),
                 (new[] { DriveAction.Pause }, "pause"),
             },
         });
