@@ -19,8 +19,10 @@ public static class CityCheck
         ArgumentNullException.ThrowIfNull(plan);
         var problems = planProblems is null ? new List<string>() : new List<string>(planProblems);
         var layout = CityLayout.Create(plan, problems);
-        RoadNetworkPlan.Create(layout).Validate(problems);
+        var network = RoadNetworkPlan.Create(layout);
+        network.Validate(problems);
         CheckLayout(layout, new StreetGraph(layout), problems);
+        CheckLights(layout, network, problems);
         return problems;
     }
 
@@ -30,6 +32,7 @@ public static class CityCheck
         ArgumentNullException.ThrowIfNull(assets);
         var problems = new List<string>(assets.Problems);
         CheckLayout(assets.Layout, assets.Graph, problems);
+        CheckLights(assets.Layout, assets.Network, problems);
         return problems;
     }
 
@@ -90,6 +93,42 @@ public static class CityCheck
         foreach (var d in layout.Destinations)
             if (d != hub && !Reaches(hub, d))
                 problems.Add($"{layout.FileName}: drop-off {N(d.Index)} ({d.Street.Name}) cannot be reached by street from drop-off 0 ({hub.Street.Name}), so from no spawn.");
+    }
+
+    /// <summary>
+    /// Every crossing of three or four arms has lights, and every arm's traffic gets a green light in some phase
+    /// (a forgotten approach would wait for ever).
+    /// </summary>
+    internal static void CheckLights(CityLayout layout, RoadNetworkPlan network, List<string> problems)
+    {
+        var byNode = new Dictionary<int, JunctionPlan>();
+        foreach (var j in network.Junctions) byNode[j.Node] = j;
+        foreach (var n in layout.Nodes)
+        {
+            if (!n.IsJunction) continue;
+            if (!byNode.TryGetValue(n.Index, out var junction))
+            {
+                problems.Add($"{layout.FileName}: junction {n.Name}: has no traffic lights.");
+                continue;
+            }
+            for (int a = 0; a < 4; a++)
+            {
+                var arm = (Compass)a;
+                if (n.Arm(arm) is null) continue;
+                bool served = false;
+                foreach (int lineIndex in junction.StopLines)
+                {
+                    if (network.StopLines[lineIndex].Approach != arm) continue;
+                    foreach (var light in network.TrafficLights)
+                    {
+                        if (light.StopLine != lineIndex) continue;
+                        foreach (var phase in junction.Phases)
+                            if (phase.PositiveLights.Contains(light.Index)) served = true;
+                    }
+                }
+                if (!served) problems.Add($"{layout.FileName}: junction {n.Name}: the traffic coming from the {arm.Name()} never gets a green light.");
+            }
+        }
     }
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);

@@ -158,4 +158,21 @@ public class CityGeneratorTests
         Assert.Contains(found, p => p.Contains("drop-off 4 (Far Road) cannot be reached by street", StringComparison.Ordinal));
         Assert.DoesNotContain(found, p => p.Contains("drop-off 3 (West Street) cannot", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void AnApproachThatNoPhaseTurnsGreenIsCaught()
+    {
+        var assets = CityFixtures.Build(CityFixtures.Town(), new List<string>());
+        var problems = new List<string>();
+        CityCheck.CheckLights(assets.Layout, assets.Network, problems);
+        Assert.Empty(problems);
+        // Take the lights of the first stop line out of every phase of its junction.
+        var line = assets.Network.StopLines[0];
+        var junction = assets.Network.Junctions[line.Junction];
+        foreach (var light in assets.Network.TrafficLights)
+            if (light.StopLine == line.Index)
+                foreach (var phase in junction.Phases) phase.PositiveLights.Remove(light.Index);
+        CityCheck.CheckLights(assets.Layout, assets.Network, problems);
+        Assert.Equal($"{CityFixtures.FileName}: junction {assets.Layout.Nodes[junction.Node].Name}: the traffic coming from the {line.Approach.Name()} never gets a green light.", Assert.Single(problems));
+    }
 }
