@@ -178,8 +178,10 @@ public static class CityGenerator
             sb.Append("  \"freeRideStart\": { \"street\": \"").Append(free.Street.Name).Append("\", \"at\": ")
               .Append(I(rng.Between(free.Lo, free.Hi))).Append(", \"side\": \"").Append(free.Street.NorthSouth ? "east" : "north").Append("\" },\n");
 
-            sb.Append("  \"traffic\": { \"phases\": \"").Append(rng.OneIn(3, 4) ? "axes" : "approaches")
-              .Append("\", \"phaseDuration\": ").Append(I(rng.Between(7, 10))).Append(", \"phasePause\": 3, \"connectionSpacing\": 25 }\n");
+            // Both approaches of a street go at once, as in Map1: with one approach at a time a ride across a
+            // metropolis spends most of its time at red lights.
+            sb.Append("  \"traffic\": { \"phases\": \"axes\", \"phaseDuration\": ").Append(I(rng.Between(6, 9)))
+              .Append(", \"phasePause\": 3, \"connectionSpacing\": 25 }\n");
             sb.Append("}\n");
             return sb.ToString();
         }
