@@ -28,6 +28,9 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --free-ride         start free ride directly
+          --traffic N         keep N traffic cars round the player (0 to 80), in any mode,
+                              instead of the traffic density chosen in Settings
           --city-seed N       free ride in a city generated from seed N (same seed, same city)
           --city-size SIZE    the generated city's size: town (default), city or metropolis
           --check-city FILE   check a city plan file (or, with no FILE, the city of --city-seed),
@@ -73,6 +76,16 @@ public static class CommandLine
                 case "--autoplay": s.Game = s.Game with { Autoplay = true }; break;
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
+                case "--free-ride": s.Game = s.Game with { FreeRide = true }; break;
+                case "--traffic":
+                    if (!TakeInt(args, ref i, a, 0, out var cars, out error)) return null;
+                    if (cars > Fareway.Traffic.TrafficDensities.MaxCars)
+                    {
+                        error = $"--traffic takes at most {Fareway.Traffic.TrafficDensities.MaxCars.ToString(CultureInfo.InvariantCulture)} cars, not {cars.ToString(CultureInfo.InvariantCulture)}";
+                        return null;
+                    }
+                    s.Game = s.Game with { TrafficCars = cars };
+                    break;
                 case "--data-dir":
                     if (!TakePath(args, ref i, a, "a folder", out var dir, out error)) return null;
                     s.DataDirectory = dir;
@@ -160,6 +173,11 @@ public static class CommandLine
         if (s.FullScreen == true && s.Headless)
         {
             error = "--fullscreen and --headless do not go together";
+            return null;
+        }
+        if (s.Game.FreeRide && s.SoakMinutes is null && (s.Game.Level is not null || s.Game.Scene is not null))
+        {
+            error = $"--free-ride and {(s.Game.Level is not null ? "--level" : "--scene")} do not go together";
             return null;
         }
         if (CheckCityOptions(s) is { } cityError)

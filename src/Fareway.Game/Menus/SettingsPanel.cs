@@ -5,7 +5,7 @@ namespace Fareway.Menus;
 
 /// <summary>
 /// The settings panel: a page of options (master, music and effects volumes on a decibel scale, mute, music on
-/// or off, full screen, window size, frame rate, on-screen buttons) and
+/// or off, full screen, window size, frame rate, on-screen buttons, traffic density) and
 /// the controls page, which lists every action's keys and pad buttons and rebinds one key slot at a time
 /// (press a key, Esc cancels, Delete empties the slot). A key that another action holds is not taken silently:
 /// the panel says which action has it and the player chooses. Everything is kept in the desktop options,
@@ -26,6 +26,7 @@ public sealed class SettingsPanel : Component
     public TextElement? fullScreenText;
     public TextElement? ghostsText;
     public TextElement? windowSizeText;
+    public TextElement? trafficText;
     public TextElement? routeGuideText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
@@ -164,6 +165,9 @@ public sealed class SettingsPanel : Component
         Options.SetWindowSize(next.Width, next.Height);
     }
 
+    /// <summary>Off, Light, Normal, Heavy, Rush hour, and round again; it applies from the next drive into the city.</summary>
+    public void NextTrafficDensity() => Options.TrafficDensity = Fareway.Traffic.TrafficDensities.Next(Options.TrafficDensity);
+
     public void NextFrameRate()
     {
         var choices = DesktopOptions.FrameRateChoices;
@@ -280,6 +284,7 @@ public sealed class SettingsPanel : Component
         if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
         if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
+        if (trafficText is not null) trafficText.Text = Fareway.Traffic.TrafficDensities.Caption(o.TrafficDensity);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
         bool anyShared = false;
