@@ -46,6 +46,9 @@ public sealed record GameLaunch
     /// <summary>The seed of a generated city, instead of the city plan file.</summary>
     public ulong? CitySeed { get; init; }
 
+    /// <summary>The size of the generated city (with <see cref="CitySeed"/>; a town when not given).</summary>
+    public Fareway.City.CitySize? CitySize { get; init; }
+
     /// <summary>The scene Boot goes on to: the one asked for, or the main menu.</summary>
     public string FirstScene => Scene ?? Fareway.Content.GameScenes.MainMenu;
 
