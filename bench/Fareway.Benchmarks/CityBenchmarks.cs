@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Platform;
 

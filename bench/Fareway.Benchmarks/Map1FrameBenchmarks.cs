@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Traffic;
 
@@ -24,10 +25,7 @@ public class Map1FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new EngineOptions { Seed = 1 };
-        options.Launch[GameScenes.FreeRideKey] = "1";
-        options.Launch["autoplay"] = "1";
-        options.Launch[GameScenes.StartSceneKey] = "";
+        var options = new EngineOptions { Seed = 1, LaunchRecord = new GameLaunch { FreeRide = true, Autoplay = true } };
         host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1", 600);

@@ -28,8 +28,7 @@ public class MinimapBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new EngineOptions();
-        options.Launch[GameScenes.LevelKey] = 1.ToString(CultureInfo.InvariantCulture);
+        var options = new EngineOptions { LaunchRecord = new GameLaunch { Level = 1 } };
         host = new HeadlessHost(GameScenes.Register, options, keepStoreInMemory: true);
         host.Load(GameScenes.Boot);
         for (int i = 0; i < 600 && MinimapCamera.Instance?.Car is null; i++) host.Step();

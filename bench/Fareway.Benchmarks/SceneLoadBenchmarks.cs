@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
 
 namespace Fareway.Benchmarks;
@@ -17,8 +18,7 @@ public class SceneLoadBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var options = new EngineOptions();
-        options.Launch[GameScenes.StartSceneKey] = "";
+        var options = new EngineOptions { LaunchRecord = new GameLaunch { Scene = GameScenes.Boot } };
         host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         host.Load("Map1");

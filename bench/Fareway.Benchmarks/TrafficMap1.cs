@@ -1,4 +1,5 @@
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Map;
 using Fareway.Content.Traffic;
@@ -16,9 +17,8 @@ public static class TrafficMap1
 {
     public static HeadlessHost FreeRide(int maxCityCars, bool autoplay, float frameTime = 1f / 60f, ulong seed = 1)
     {
-        var options = new EngineOptions { Seed = seed };
-        options.Launch[GameScenes.StartSceneKey] = ""; // stay in Boot; free ride is started below
-        if (autoplay) options.Launch["autoplay"] = "1";
+        // Stays in Boot; free ride is started below.
+        var options = new EngineOptions { Seed = seed, LaunchRecord = new GameLaunch { Scene = GameScenes.Boot, Autoplay = autoplay } };
         var host = new HeadlessHost(engine =>
         {
             GameScenes.Register(engine);

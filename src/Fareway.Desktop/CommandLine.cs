@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fareway.Core;
 
 namespace Fareway.Desktop;
 
@@ -36,7 +37,10 @@ public static class CommandLine
         window size and keys are kept in options.json in the data folder.
         """;
 
-    /// <summary>Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>.</summary>
+    /// <summary>
+    /// Parses <paramref name="args"/>; on failure returns null and sets <paramref name="error"/>. An option of the
+    /// game itself goes straight into <see cref="LaunchSettings.Game"/>.
+    /// </summary>
     public static LaunchSettings? Parse(IReadOnlyList<string> args, out string? error)
     {
         var s = new LaunchSettings();
@@ -51,7 +55,7 @@ public static class CommandLine
                 case "--fullscreen": s.FullScreen = true; break;
                 case "--dev": s.Developer = true; break;
                 case "--headless": s.Headless = true; break;
-                case "--autoplay": s.Autoplay = true; break;
+                case "--autoplay": s.Game = s.Game with { Autoplay = true }; break;
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
                 case "--data-dir":
@@ -60,11 +64,11 @@ public static class CommandLine
                     break;
                 case "--scene":
                     if (!TakeValue(args, ref i, a, out var scene, out error)) return null;
-                    s.Scene = scene;
+                    s.Game = s.Game with { Scene = scene };
                     break;
                 case "--content-dir":
                     if (!TakeValue(args, ref i, a, out var content, out error)) return null;
-                    s.ContentDirectory = content;
+                    s.Game = s.Game with { ContentFolder = content };
                     break;
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
@@ -76,7 +80,7 @@ public static class CommandLine
                     break;
                 case "--level":
                     if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;
-                    s.Level = level;
+                    s.Game = s.Game with { Level = level };
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, a, 1, out var frames, out error)) return null;
@@ -89,7 +93,7 @@ public static class CommandLine
                         error = $"--seed needs a whole number from 0 up, not \"{seedText}\"";
                         return null;
                     }
-                    s.Seed = seed;
+                    s.Game = s.Game with { Seed = seed };
                     break;
                 default:
                     error = $"unknown option \"{a}\"";
@@ -105,14 +109,14 @@ public static class CommandLine
         {
             // A soak is a headless free ride of a set length; options that choose another run do not fit.
             string? clash = s.FullScreen is not null ? "--fullscreen/--windowed" : s.Frames is not null ? "--frames"
-                : s.Level is not null ? "--level" : s.Scene is not null ? "--scene" : s.ScreenshotPath is not null ? "--screenshot" : null;
+                : s.Game.Level is not null ? "--level" : s.Game.Scene is not null ? "--scene" : s.ScreenshotPath is not null ? "--screenshot" : null;
             if (clash is not null)
             {
                 error = $"--soak and {clash} do not go together";
                 return null;
             }
             s.Headless = true;
-            s.Autoplay = true;
+            s.Game = s.Game with { Autoplay = true, FreeRide = true };
         }
         return s;
     }

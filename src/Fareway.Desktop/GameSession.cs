@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
 
 namespace Fareway.Desktop;
@@ -16,12 +17,18 @@ public sealed class GameSession : IDisposable
     public GameSession(LaunchSettings launch, long processStartTimestamp)
     {
         Launch = launch;
+        var game = launch.Game;
+        if (game.ContentFolder is { } content)
+        {
+            if (!Directory.Exists(content)) throw new ArgumentException($"there is no content folder \"{content}\"");
+            game = game with { ContentFolder = Path.GetFullPath(content) };
+        }
         ProcessStart = processStartTimestamp;
         DataDirectory = launch.DataDirectory ?? DataFolder.Default;
         var options = new EngineOptions
         {
             DataDirectory = DataDirectory,
-            Seed = launch.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
+            Seed = game.Seed ?? (launch.Headless ? 1UL : (ulong)Environment.TickCount64),
             // Play loads scenes on a worker thread; a counted run (--frames) loads them within the frame, as the
             // headless host does, so its N frames and its screenshot do not depend on the machine's speed.
             ThreadedSceneLoading = !launch.Headless && launch.Frames is null,
@@ -29,15 +36,8 @@ public sealed class GameSession : IDisposable
             AddressOpener = new SystemAddressOpener(),
             // Filled from options.json below, once the log can report a bad file; a headless run keeps the defaults.
             DesktopOptions = new DesktopOptions(),
+            LaunchRecord = game,
         };
-        if (launch.Scene is not null) options.Launch[GameScenes.StartSceneKey] = launch.Scene;
-        if (launch.Level is { } level) options.Launch["level"] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (launch.Autoplay) options.Launch["autoplay"] = "1";
-        if (launch.SoakMinutes is not null) options.Launch[GameScenes.FreeRideKey] = "1";
-        if (launch.ContentDirectory is not null) options.Launch[ContentFolder.LaunchKey] = Path.GetFullPath(launch.ContentDirectory);
-
-        if (launch.ContentDirectory is not null && !Directory.Exists(launch.ContentDirectory))
-            throw new ArgumentException($"there is no content folder \"{launch.ContentDirectory}\"");
 
         // The sinks come first, so what the settings store says while it loads is printed and kept too.
         options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
@@ -47,12 +47,12 @@ public sealed class GameSession : IDisposable
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
-        if (launch.Scene is not null && !Engine.Scenes.Contains(launch.Scene))
+        if (game.Scene is not null && !Engine.Scenes.Contains(game.Scene))
         {
             // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
             var names = string.Join(", ", Engine.Scenes.Names);
             Dispose();
-            throw new ArgumentException($"there is no scene \"{launch.Scene}\" (scenes: {names})");
+            throw new ArgumentException($"there is no scene \"{game.Scene}\" (scenes: {names})");
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class GameSession : IDisposable
         if (StartupMs is not null) return;
         var name = Engine.Scenes.ActiveSceneName;
         bool leftBoot = name != GameScenes.Boot;
-        bool staysInBoot = !Engine.Options.Launch.ContainsKey(GameScenes.StartSceneKey);
+        bool staysInBoot = GameLaunch.Of(Engine).StaysInBoot;
         if (leftBoot || staysInBoot) StartupMs = Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds;
     }
 

@@ -32,7 +32,7 @@ public static class HeadlessRunner
         var launch = session.Launch;
         // The autopilot playing a chosen level with no frame count plays it to its end (and a second more, for the
         // end screen and the save), within a cap.
-        bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Autoplay && launch.Level is not null;
+        bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Game.Autoplay && launch.Game.Level is not null;
         long frames = soakMinutes is { } minutes ? (long)minutes * FramesPerMinute
             : untilLevelEnds ? LevelCapMinutes * FramesPerMinute
             : launch.Frames ?? DefaultFrames;

@@ -1,17 +1,21 @@
+using Fareway.Core;
+
 namespace Fareway.Desktop;
 
-/// <summary>What the command line asked for.</summary>
+/// <summary>
+/// What the command line asked for: how the desktop host runs (window, frames, report...) and, in
+/// <see cref="Game"/>, what the game is launched with (scene, level, autoplay...), which the host hands on as it is.
+/// </summary>
 public sealed class LaunchSettings
 {
+    /// <summary>The game's own launch options, handed to the engine unchanged.</summary>
+    public GameLaunch Game { get; set; } = GameLaunch.None;
+
     public string? DataDirectory { get; set; }
     public bool? FullScreen { get; set; }
-    public string? Scene { get; set; }
-    public int? Level { get; set; }
     public bool Developer { get; set; }
-    public ulong? Seed { get; set; }
     public bool Headless { get; set; }
     public int? Frames { get; set; }
-    public bool Autoplay { get; set; }
     public string? ScreenshotPath { get; set; }
     public bool Report { get; set; }
     public bool Help { get; set; }
@@ -19,7 +23,4 @@ public sealed class LaunchSettings
 
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
     public int? SoakMinutes { get; set; }
-
-    /// <summary>Folder to read the game's data files from instead of the shipped ones (--content-dir).</summary>
-    public string? ContentDirectory { get; set; }
 }

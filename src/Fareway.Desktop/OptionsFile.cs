@@ -42,14 +42,9 @@ public static class OptionsFile
     /// <summary>Fills <paramref name="options"/> from the text; false when it is not an options file at all.</summary>
     public static bool Parse(string text, DesktopOptions options, List<string> problems)
     {
-        JsonDocument doc;
-        try
+        if (!ContentReader.TryParse(text, out var doc, out var error))
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException ex)
-        {
-            problems.Add($"not valid JSON: {ex.Message}");
+            problems.Add($"not valid JSON: {error}");
             return false;
         }
         using (doc)

@@ -30,12 +30,12 @@ public static class BootScene
 
         Menus.MenuKit.AddLoader(scene); // the loading cover shows while the first scene builds
         var loading = scene.Add("Loading");
-        if (scene.Options.Launch.TryGetValue(GameScenes.FreeRideKey, out var free) && free.Length > 0 && free != "0")
+        var launch = GameLaunch.Of(scene.Options);
+        if (launch.FreeRide)
             loading.AddComponent(new LevelLaunch { freeRide = true });
-        else if (scene.Options.Launch.TryGetValue(GameScenes.LevelKey, out var levelText)
-            && int.TryParse(levelText, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var levelId))
+        else if (launch.Level is { } levelId)
             loading.AddComponent(new LevelLaunch { levelId = levelId });
-        else if (scene.Options.Launch.TryGetValue(GameScenes.StartSceneKey, out var next) && next.Length > 0)
-            loading.AddComponent(new LoadingScript { firstScene = next });
+        else if (!launch.StaysInBoot)
+            loading.AddComponent(new LoadingScript { firstScene = launch.FirstScene });
     }
 }

@@ -4,14 +4,10 @@ namespace Fareway.Content;
 
 /// <summary>
 /// Where the scene builders read the designer's data files (levels.json, map1.city.json, car-tuning.json):
-/// beside the game by default, or in the folder named by the launch value "contentDir" (the command line's
-/// --content-dir), so a designer can try an edited file, and the damaged-file runs can feed the game theirs.
+/// beside the game by default, or in the launch's content folder (the command line's --content-dir), so a designer can try an edited file, and the damaged-file runs can feed the game theirs.
 /// </summary>
 public static class ContentFolder
 {
-    /// <summary>Launch value naming a folder that holds the data files instead of the shipped ones.</summary>
-    public const string LaunchKey = "contentDir";
-
     /// <summary>The shipped data files.</summary>
     public static string Shipped => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
 
@@ -19,7 +15,7 @@ public static class ContentFolder
     public static string PathOf(EngineOptions options, string fileName)
     {
         ArgumentNullException.ThrowIfNull(options);
-        return options.Launch.TryGetValue(LaunchKey, out var dir) && dir.Length > 0
+        return Fareway.Core.GameLaunch.Of(options).ContentFolder is { Length: > 0 } dir
             ? Path.Combine(dir, fileName)
             : Path.Combine(Shipped, fileName);
     }

@@ -8,15 +8,6 @@ public static class GameScenes
     public const string Boot = "Boot";
     public const string MainMenu = "MainMenu";
 
-    /// <summary>Launch value naming the scene Boot continues to (default: the main menu).</summary>
-    public const string StartSceneKey = "startScene";
-
-    /// <summary>Launch value naming an objective level to start directly.</summary>
-    public const string LevelKey = "level";
-
-    /// <summary>Launch value that starts free ride directly (the command line's --soak).</summary>
-    public const string FreeRideKey = "freeRide";
-
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -31,9 +22,5 @@ public static class GameScenes
         engine.Scenes.Add(Traffic.TrafficCityScene.Name, Traffic.TrafficCityScene.Build);
         engine.Scenes.Add(Traffic.TrafficCityScene.JunctionViewName, Traffic.TrafficCityScene.BuildJunctionView);
         engine.Scenes.Add(RenderGalleryScene.Name, RenderGalleryScene.Build);
-
-        // Boot continues to the main menu unless the launch named another scene.
-        if (!engine.Options.Launch.ContainsKey(StartSceneKey) && engine.Scenes.Contains(MainMenu))
-            engine.Options.Launch[StartSceneKey] = MainMenu;
     }
 }

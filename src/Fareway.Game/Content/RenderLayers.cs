@@ -1,3 +1,5 @@
+using Fareway.City;
+
 namespace Fareway.Content;
 
 /// <summary>
@@ -8,13 +10,13 @@ public static class RenderLayers
 {
     public const int Default = 0;
     /// <summary>Roads, pavements, lane markings, the ground.</summary>
-    public const int Ground = 8;
+    public const int Ground = CityLayers.Ground;
     /// <summary>Buildings and landmarks.</summary>
-    public const int Buildings = 9;
+    public const int Buildings = CityLayers.Buildings;
     /// <summary>Trees, lamps, benches, fences.</summary>
-    public const int Props = 10;
+    public const int Props = CityLayers.Props;
     /// <summary>Small details that vanish first with distance (litter bins, bollards, window details).</summary>
-    public const int SmallProps = 11;
+    public const int SmallProps = CityLayers.SmallProps;
     /// <summary>Traffic cars.</summary>
     public const int Traffic = 12;
     /// <summary>The player's car.</summary>

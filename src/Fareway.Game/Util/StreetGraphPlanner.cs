@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fareway.Content.City;
+using Fareway.City;
 
 namespace Fareway.Util;
 

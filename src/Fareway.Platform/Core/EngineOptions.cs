@@ -39,6 +39,9 @@ public sealed class EngineOptions
     /// </summary>
     public List<ILogSink> LogSinks { get; } = new();
 
-    /// <summary>Free-form launch values that content reads (start scene, level, autoplay...).</summary>
-    public Dictionary<string, string> Launch { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// What the game was launched with, as the game's own typed record (the engine only carries it; the game reads
+    /// it through that record's accessor). Null: nothing asked for.
+    /// </summary>
+    public object? LaunchRecord { get; set; }
 }

@@ -15,7 +15,7 @@ public sealed class SceneBuildContext
 
     public string SceneName { get; }
 
-    /// <summary>The engine's options (read only: launch values such as the start level).</summary>
+    /// <summary>The engine's options (read only: the launch record, such as the start level).</summary>
     public EngineOptions Options { get; }
 
     public IReadOnlyList<SceneObject> Roots => roots;

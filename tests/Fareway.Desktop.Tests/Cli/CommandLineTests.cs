@@ -28,7 +28,28 @@ public class CommandLineTests
         var s = CommandLine.Parse("--data-dir /tmp/x --windowed --scene Sandbox --level 3 --dev --seed 9 --headless --frames 5 --autoplay --screenshot a.png --report".Split(' '), out var error)!;
         Assert.Null(error);
         Assert.Equal(("/tmp/x", false, "Sandbox", 3, true, 9UL, true, 5, true, "a.png", true),
-            (s.DataDirectory, s.FullScreen, s.Scene, s.Level, s.Developer, s.Seed, s.Headless, s.Frames, s.Autoplay, s.ScreenshotPath, s.Report));
+            (s.DataDirectory, s.FullScreen, s.Game.Scene, s.Game.Level, s.Developer, s.Game.Seed, s.Headless, s.Frames, s.Game.Autoplay, s.ScreenshotPath, s.Report));
+    }
+
+    [Fact]
+    public void The_session_hands_the_games_options_to_the_engine_as_parsed_with_the_content_folder_made_absolute()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(Path.Combine(dir.Path, "content"));
+        string relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(dir.Path, "content"));
+        var s = CommandLine.Parse(new[] { "--headless", "--data-dir", dir.Path, "--level", "2", "--autoplay", "--seed", "5", "--content-dir", relative }, out var error)!;
+        Assert.Null(error);
+        using var session = new GameSession(s, System.Diagnostics.Stopwatch.GetTimestamp());
+        var expected = new Fareway.Core.GameLaunch { Level = 2, Autoplay = true, Seed = 5, ContentFolder = Path.Combine(dir.Path, "content") };
+        Assert.Equal(expected, Fareway.Core.GameLaunch.Of(session.Engine));
+        Assert.Equal(5UL, session.Engine.Options.Seed);
+    }
+
+    [Fact]
+    public void A_soak_launches_free_ride_with_the_autodriver()
+    {
+        var s = CommandLine.Parse("--soak 5".Split(' '), out _)!;
+        Assert.Equal(new Fareway.Core.GameLaunch { Autoplay = true, FreeRide = true }, s.Game);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fareway.Content;
 using Fareway.Desktop;
 using Fareway.Platform;
+using Fareway.Util;
 
 namespace Fareway.Desktop.Tests;
 

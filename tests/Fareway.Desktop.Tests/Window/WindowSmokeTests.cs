@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Desktop;
 using Fareway.Platform;
 using static Fareway.Desktop.Tests.WindowTestSupport;
@@ -30,7 +31,7 @@ public sealed class WindowSmokeTests : IDisposable
     private (RunReport Report, GameSession Session, Picture Shot) RunScene(string scene, int frames, bool report = true)
     {
         RequireDisplay();
-        var launch = new LaunchSettings { DataDirectory = dir, Scene = scene, Frames = frames, ScreenshotPath = Path.Combine(dir, "shot.png"), Report = report, Seed = 1 };
+        var launch = new LaunchSettings { DataDirectory = dir, Game = new GameLaunch { Scene = scene, Seed = 1 }, Frames = frames, ScreenshotPath = Path.Combine(dir, "shot.png"), Report = report };
         var session = new GameSession(launch, Stopwatch.GetTimestamp());
         var capture = new CaptureLogSink();
         session.Engine.Log.AddSink(capture);

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Platform;
-using static Fareway.Game.Tests.City.CityFixtures;
+using static Fareway.City.Tests.CityFixtures;
 
 namespace Fareway.Game.Tests.City;
 
@@ -24,6 +25,18 @@ public class CityBuilderTests
         host.Load("T");
         host.Step(2);
         return host;
+    }
+
+    [Theory]
+    [InlineData("{ this is not json")]
+    [InlineData("[1, 2, 3]")]
+    public void The_empty_city_of_a_damaged_file_still_builds(string text)
+    {
+        var plan = CityPlanFile.Parse(text, "broken.city.json", new List<string>());
+        var assets = CityAssets.Create(plan);
+        var root = new SceneObject("Scene");
+        CityBuilder.Build(assets, root);
+        Assert.Empty(root.FindChild(CityBuilder.SpawnsName)!.Transform.Children);
     }
 
     [Fact]

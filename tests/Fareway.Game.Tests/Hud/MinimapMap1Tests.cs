@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Fareway.Content;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Minimap;
 using Fareway.Core;
@@ -15,9 +16,7 @@ public class MinimapMap1Tests
 {
     private static HeadlessHost Level(int level, bool autoplay)
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = level.ToString(CultureInfo.InvariantCulture);
-        if (autoplay) options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = level, Autoplay = autoplay } };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1" && MinimapCamera.Instance?.Car is not null, 600));
@@ -68,7 +67,7 @@ public class MinimapMap1Tests
     [Fact]
     public void The_flat_map_covers_the_city_in_a_few_small_unlit_meshes_below_the_ground()
     {
-        var layout = Fareway.Game.Tests.City.CityFixtures.Map1Layout;
+        var layout = Fareway.City.Tests.CityFixtures.Map1Layout;
         var meshes = MinimapMeshes.For(layout);
         Assert.Same(meshes, MinimapMeshes.For(layout)); // made once per city
         Assert.InRange(meshes.Count, 2, 30);

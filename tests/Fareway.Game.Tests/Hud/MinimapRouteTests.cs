@@ -1,7 +1,8 @@
 using System.Numerics;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Minimap;
-using Fareway.Game.Tests.City;
+using Fareway.City.Tests;
 using Fareway.Game.Tests.Rides;
 using Fareway.Hud;
 using Fareway.Platform;
@@ -126,7 +127,7 @@ public class MinimapRouteTests
 
     // ---- a ride in a small town ---------------------------------------------------------------------------
 
-    private static readonly Lazy<CityAssets> town = new(() => CityFixtures.Build(CityFixtures.Town(), new List<string>()));
+    private static readonly Lazy<CityAssets> town = new(() => CityFixtures.Build(Fareway.City.Tests.CityFixtures.Town(), new List<string>()));
 
     /// <summary>
     /// A ride from (−60, 0, −30) on West Street to (60, 0, 30) on East Street, with the town's street graph and

@@ -1,5 +1,6 @@
 using Fareway.Content;
 using Fareway.Levels;
+using Fareway.Core;
 using Fareway.Platform;
 
 namespace Fareway.Game.Tests.Levels;
@@ -16,9 +17,7 @@ public class AutoplayLevelTests
     [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
     public void The_autopilot_wins_the_level_with_a_fifth_of_the_time_left(int level)
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = level, Autoplay = true } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         NormalLevelController? controller = null;

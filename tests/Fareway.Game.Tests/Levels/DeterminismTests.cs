@@ -10,9 +10,7 @@ public class DeterminismTests
 {
     private static ulong PlayAndHash(ulong seed)
     {
-        var options = new EngineOptions { Seed = seed, RethrowExceptions = true };
-        options.Launch[GameScenes.LevelKey] = "2";
-        options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = 2, Autoplay = true } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         ulong hash = 14695981039346656037UL;

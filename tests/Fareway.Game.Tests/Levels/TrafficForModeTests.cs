@@ -14,8 +14,7 @@ public class TrafficForModeTests
     [InlineData(LevelType.FreeRide, 0, 10)]
     public void Map1_sets_its_traffic_for_the_mode(LevelType mode, int level, int cars)
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[GameScenes.StartSceneKey] = GameScenes.MainMenu;
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Scene = GameScenes.MainMenu } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => Scene.FindFirst<MainMenuController>() is not null, maxFrames: 600));

@@ -25,6 +25,26 @@ public class MainMenuFlowTests
 
     private static bool Shown(string name) => Scene.FindObject(name) is { ActiveInHierarchy: true };
 
+    public static TheoryData<string?, string> FirstScenes => new()
+    {
+        { null, GameScenes.MainMenu },       // nothing asked for: the main menu
+        { "Sandbox", "Sandbox" },            // --scene
+        { GameScenes.Boot, GameScenes.Boot }, // Boot itself: nowhere to go on to
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstScenes))]
+    public void Boot_goes_on_to_the_scene_the_launch_names(string? scene, string expected)
+    {
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = scene is null ? null : new GameLaunch { Scene = scene } };
+        using var host = new HeadlessHost(GameScenes.Register, options);
+        host.Load(GameScenes.Boot);
+        host.RunUntil(() => host.Engine.Scenes.ActiveSceneName != GameScenes.Boot, 120);
+        host.Step(5);
+        Assert.Equal(expected, host.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(scene is null ? GameLaunch.None : new GameLaunch { Scene = scene }, GameLaunch.Of(host.Engine));
+    }
+
     [Fact]
     public void The_menu_opens_on_the_first_panel_with_the_selected_car_on_display()
     {

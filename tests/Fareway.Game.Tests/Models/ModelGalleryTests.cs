@@ -1,6 +1,7 @@
 using Fareway.Content;
 using Fareway.Content.Models;
 using Fareway.Platform;
+using Fareway.Util;
 
 namespace Fareway.Game.Tests.Models;
 

@@ -13,9 +13,7 @@ public class RideSandboxTests
 {
     private static HeadlessHost Sandbox(bool autoplay, string? dataDir = null)
     {
-        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = true };
-        options.Launch[GameScenes.StartSceneKey] = "RideSandbox";
-        if (autoplay) options.Launch["autoplay"] = "1";
+        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = true, LaunchRecord = new GameLaunch { Scene = "RideSandbox", Autoplay = autoplay } };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "RideSandbox", 60));

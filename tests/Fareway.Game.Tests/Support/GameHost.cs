@@ -15,8 +15,12 @@ internal static class GameHost
     /// </summary>
     public static HeadlessHost Boot(string? dataDir = null, Action<SettingsStore>? seed = null, bool rethrow = true, string next = "")
     {
-        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = rethrow };
-        options.Launch[GameScenes.StartSceneKey] = next;
+        var options = new EngineOptions
+        {
+            DataDirectory = dataDir,
+            RethrowExceptions = rethrow,
+            LaunchRecord = new GameLaunch { Scene = next.Length > 0 ? next : GameScenes.Boot },
+        };
         var host = new HeadlessHost(GameScenes.Register, options);
         seed?.Invoke(host.Engine.Settings);
         host.Load(GameScenes.Boot);

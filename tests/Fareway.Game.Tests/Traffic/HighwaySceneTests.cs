@@ -12,7 +12,7 @@ public class HighwaySceneTests
     public void Cruising_the_highway_lays_tiles_ahead_of_the_car_keeps_it_on_its_lane_and_shows_every_kind_of_tile()
     {
         using var host = new HeadlessHost(GameScenes.Register, new EngineOptions { RethrowExceptions = true });
-        host.Engine.Options.Launch["autoplay"] = "1";
+        host.Engine.Options.LaunchRecord = new GameLaunch { Autoplay = true };
         host.Load(HighwayScene.Name);
         var strip = Scene.FindFirst<TileManager>()!;
         var seen = new HashSet<string>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Traffic;
 using Fareway.Platform;

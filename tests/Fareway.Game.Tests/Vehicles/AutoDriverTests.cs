@@ -1,6 +1,8 @@
 using System.Numerics;
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
+using Fareway.Util;
 using Fareway.Vehicles;
 
 namespace Fareway.Game.Tests.Vehicles;
@@ -66,8 +68,7 @@ public class AutoDriverTests
     [Fact]
     public void TheSandboxAutoplayDrivesToTheTargetAndReportsIt()
     {
-        var options = new EngineOptions { RethrowExceptions = true };
-        options.Launch[SandboxDirector.AutoplayKey] = "1";
+        var options = new EngineOptions { RethrowExceptions = true, LaunchRecord = new GameLaunch { Autoplay = true } };
         using var host = new HeadlessHost(e => e.Scenes.Add(SandboxScene.Name, SandboxScene.Build), options);
         host.Load(SandboxScene.Name);
         host.Step(1500);

@@ -11,7 +11,7 @@ public class SoakOptionTests
     {
         var s = CommandLine.Parse(new[] { "--soak", "120", "--data-dir", "/tmp/x", "--report" }, out var error)!;
         Assert.Null(error);
-        Assert.Equal((120, true, true, true), (s.SoakMinutes, s.Headless, s.Autoplay, s.Report));
+        Assert.Equal((120, true, true, true), (s.SoakMinutes, s.Headless, s.Game.Autoplay, s.Report));
     }
 
     [Theory]

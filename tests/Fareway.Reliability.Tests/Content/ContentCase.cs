@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Fareway.Content;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Reliability.Tests.Saves;
 using Fareway.Vehicles;
 using FsCheck;

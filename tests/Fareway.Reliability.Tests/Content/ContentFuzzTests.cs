@@ -1,5 +1,5 @@
 using Fareway.Content;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Reliability.Tests.Support;
 using Fareway.Vehicles;
 using FsCheck;

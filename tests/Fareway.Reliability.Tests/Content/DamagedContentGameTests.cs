@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Fareway.Content;
 using Fareway.Content.Map;
+using Fareway.Core;
 using Fareway.Platform;
 using Fareway.Reliability.Tests.Support;
 using FsCheck;
@@ -9,7 +10,7 @@ using FsCheck.Fluent;
 namespace Fareway.Reliability.Tests.Content;
 
 /// <summary>
-/// The whole game on damaged data files (given with the launch value "contentDir", the command line's
+/// The whole game on damaged data files (given as the launch's content folder, the command line's
 /// --content-dir): it starts, opens the level or free ride it was asked for (or goes back to the menu when the
 /// level cannot be played), lets the autodriver play, and never throws; the problems are logged naming the file.
 /// </summary>
@@ -34,9 +35,9 @@ public sealed class DamagedContentGameTests
     /// <summary>Plays <paramref name="frames"/> frames of level <paramref name="level"/> (0: free ride) with the autodriver.</summary>
     private static HeadlessHost Play(TempFolder content, int level, int frames = 900)
     {
-        var launch = new Dictionary<string, string> { [ContentFolder.LaunchKey] = content.Path, ["autoplay"] = "1" };
-        if (level == 0) launch[GameScenes.FreeRideKey] = "1";
-        else launch[GameScenes.LevelKey] = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var launch = level == 0
+            ? new GameLaunch { ContentFolder = content.Path, Autoplay = true, FreeRide = true }
+            : new GameLaunch { ContentFolder = content.Path, Autoplay = true, Level = level };
         var host = GameRun.Boot(null, launch: launch);
         try
         {

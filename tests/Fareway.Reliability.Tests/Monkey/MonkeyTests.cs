@@ -37,7 +37,7 @@ public sealed class MonkeyTests
     {
         int total = LongRuns.Enabled ? frames * 10 : frames;
         using var dir = new TempFolder("monkey");
-        var launch = new Dictionary<string, string> { ["autoplay"] = autodriver ? "1" : "0" };
+        var launch = new GameLaunch { Autoplay = autodriver };
         using var host = GameRun.Boot(dir.Path, GameScenes.MainMenu, launch: launch);
         Assert.True(GameRun.RunUntilScene(host, GameScenes.MainMenu));
         GameManager.instance!.SetCoins(6000f); // enough for a car or two, not for all: both garage dialogs happen
@@ -84,7 +84,7 @@ public sealed class MonkeyTests
         const int level = 1, rounds = 3;
         string screen = win ? "LevelCompletedScreen" : "LevelFailedScreen";
         using var dir = new TempFolder("monkey-end");
-        var launch = new Dictionary<string, string> { ["autoplay"] = win ? "1" : "0", [GameScenes.LevelKey] = level.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var launch = new GameLaunch { Autoplay = win, Level = level };
         using var host = GameRun.Boot(dir.Path, launch: launch);
         bool AtEndScreen() => host.UI.FindButton("MenuButton") is not null && Scene.FindObject(screen) is { ActiveInHierarchy: true };
         Assert.True(host.RunUntil(AtEndScreen, 60 * 60 * 5));

@@ -30,7 +30,7 @@ public sealed class UnwritableDataFolderTests
     public void A_missing_folder_that_cannot_be_made_plays_on_logs_once_and_the_menu_says_so_once()
     {
         using var tmp = new TempFolder("nofolder");
-        var launch = new Dictionary<string, string> { ["autoplay"] = "1" };
+        var launch = new GameLaunch { Autoplay = true };
         using var host = GameRun.Boot(Impossible(tmp), GameScenes.MainMenu, launch: launch);
         Assert.True(GameRun.RunUntilScene(host, GameScenes.MainMenu));
 
@@ -77,7 +77,7 @@ public sealed class UnwritableDataFolderTests
         var before = File.ReadAllBytes(save);
         using (ReadOnlyFolder.TryMake(dir.Path))
         {
-            var launch = new Dictionary<string, string> { ["autoplay"] = "1", [GameScenes.LevelKey] = "1" };
+            var launch = new GameLaunch { Autoplay = true, Level = 1 };
             using (var host = GameRun.Boot(dir.Path, launch: launch))
             {
                 Assert.True(GameRun.RunUntilScene(host, Map1Scene.Name));

@@ -1,4 +1,5 @@
 using Fareway.Content;
+using Fareway.Core;
 using Fareway.Platform;
 
 namespace Fareway.Reliability.Tests.Support;
@@ -8,13 +9,12 @@ internal static class GameRun
 {
     /// <summary>
     /// Boot on <paramref name="dataDir"/>. Boot stays put unless <paramref name="next"/> names the scene to go on to;
-    /// <paramref name="launch"/> adds launch values (a content folder, a level...).
+    /// <paramref name="launch"/> adds launch options (a content folder, a level...).
     /// </summary>
-    public static HeadlessHost Boot(string? dataDir, string next = "", bool rethrow = true, IReadOnlyDictionary<string, string>? launch = null, ulong seed = 1)
+    public static HeadlessHost Boot(string? dataDir, string next = "", bool rethrow = true, GameLaunch? launch = null, ulong seed = 1)
     {
-        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = rethrow, Seed = seed };
-        options.Launch[GameScenes.StartSceneKey] = next;
-        if (launch is not null) foreach (var (k, v) in launch) options.Launch[k] = v;
+        var game = (launch ?? GameLaunch.None) with { Scene = next.Length > 0 ? next : GameScenes.Boot };
+        var options = new EngineOptions { DataDirectory = dataDir, RethrowExceptions = rethrow, Seed = seed, LaunchRecord = game };
         var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         return host;

@@ -75,7 +75,8 @@ internal sealed class ReadOnlyFolder : IDisposable
     public void Dispose()
     {
         if (immutable) Run("chattr", "-i", path);
-        else File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        else if (!OperatingSystem.IsWindows()) // never made on Windows (see TryMake)
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fareway.Content.Models;
 using Fareway.Core;
+using Fareway.Menus;
 using Fareway.Platform;
 using Fareway.Rides;
 using Fareway.Vehicles;

@@ -1,3 +1,4 @@
+using Fareway.City;
 using Fareway.Platform;
 
 namespace Fareway.Content.City;

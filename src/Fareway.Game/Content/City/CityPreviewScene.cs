@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fareway.City;
 using Fareway.Platform;
 
 namespace Fareway.Content.City;

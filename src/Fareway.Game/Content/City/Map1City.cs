@@ -1,3 +1,5 @@
+using Fareway.City;
+
 namespace Fareway.Content.City;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Content.Menus;
 using Fareway.Content.Minimap;
@@ -5,6 +6,7 @@ using Fareway.Content.Rides;
 using Fareway.Content.Ui;
 using Fareway.Levels;
 using Fareway.Platform;
+using Fareway.Rides;
 using Fareway.Util;
 
 namespace Fareway.Content.Map;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Platform;
 
 namespace Fareway.Content.Minimap;

@@ -1,4 +1,4 @@
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Platform;
 
 namespace Fareway.Content.Minimap;

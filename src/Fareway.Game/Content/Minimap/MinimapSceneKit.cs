@@ -1,5 +1,5 @@
 using System.Numerics;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Hud;
 using Fareway.Platform;
 

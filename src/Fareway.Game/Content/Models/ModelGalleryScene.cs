@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fareway.Platform;
+using Fareway.Util;
 
 namespace Fareway.Content.Models;
 

@@ -64,6 +64,5 @@ public static class RideSceneKit
 
     public static SceneLoader AddLoader(SceneBuildContext scene) => scene.Add("SceneLoader").AddComponent<SceneLoader>();
 
-    public static bool Autoplay(SceneBuildContext scene) =>
-        scene.Options.Launch.TryGetValue("autoplay", out var v) && v.Length > 0 && v != "0";
+    public static bool Autoplay(SceneBuildContext scene) => GameLaunch.Of(scene.Options).Autoplay;
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fareway.Platform;
+using Fareway.Util;
 using Fareway.Vehicles;
 
 namespace Fareway.Content;
 
 /// <summary>
 /// "Sandbox": a flat test ground with lane markings, a few blocks and ramps, the player's car and a target box
-/// ahead that notes when the car stops in it. With the launch value "autoplay" the autodriver drives there.
+/// ahead that notes when the car stops in it. With the launch's autoplay the autodriver drives there.
 /// </summary>
 public static class SandboxScene
 {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Fareway.Content.City;
+using Fareway.City;
 using Fareway.Content.Models;
 using Fareway.Platform;
 using Fareway.Traffic;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fareway.Content.Cars;
+using Fareway.City;
 using Fareway.Content.City;
 using Fareway.Platform;
 using Fareway.Traffic;

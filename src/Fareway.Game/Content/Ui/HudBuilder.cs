@@ -3,6 +3,7 @@ using Fareway.Content.Minimap;
 using Fareway.Hud;
 using Fareway.Platform;
 using Fareway.Rides;
+using Fareway.Util;
 
 namespace Fareway.Content.Ui;
 

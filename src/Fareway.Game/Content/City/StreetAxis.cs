@@ -1,8 +1,0 @@
-namespace Fareway.Content.City;
-
-/// <summary>Which way a street runs: north–south streets lie at an x, east–west streets at a z.</summary>
-public enum StreetAxis
-{
-    NorthSouth,
-    EastWest,
-}
