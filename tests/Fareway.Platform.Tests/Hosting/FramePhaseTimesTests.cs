@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Fareway.Platform.Tests.Hosting;
 
-/// <summary>Each phase's time goes to its own figure: work done in one hook shows there and nowhere else.</summary>
+/// <summary>Each phase's time goes to its own figure: work done in one hook shows there, and only once.</summary>
 public class FramePhaseTimesTests
 {
     private const double BusyMs = 3.0;
@@ -44,8 +44,9 @@ public class FramePhaseTimesTests
         var times = host.Engine.PhaseTimes;
         Assert.Equal(10, times.Frames);
         Assert.True(times.MeanMs(busy) >= BusyMs, $"{busy}: {times.MeanMs(busy)} ms");
-        foreach (var other in Enum.GetValues<FramePhase>())
-            if (other != busy) Assert.True(times.MeanMs(other) < times.MeanMs(busy), $"{other} ({times.MeanMs(other)} ms) took longer than {busy}");
+        // The phases are separate parts of the frame the host timed: the busy work is counted once.
+        double phases = Enum.GetValues<FramePhase>().Sum(times.MeanMs);
+        Assert.True(phases <= host.Stats.MeanMs + 1e-6, $"the phases ({phases} ms) add up to more than the frame ({host.Stats.MeanMs} ms)");
         // Nothing is drawn without a backend.
         if (busy != FramePhase.Draw) Assert.Equal(0, times.MeanMs(FramePhase.Draw));
     }
