@@ -68,7 +68,7 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the one that game code on this thread reaches (the frame loop does it itself).</summary>
     public void MakeCurrent()
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
     }
 
@@ -127,7 +127,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunFrame(float deltaSeconds, IFrameBackend? backend = null, double? realTimeSinceStartup = null)
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
         Clock.BeginFrame(deltaSeconds, realTimeSinceStartup ?? Clock.RealTimeSinceStartup + Math.Max(0f, deltaSeconds));
 

@@ -4,7 +4,7 @@ using Fareway.Desktop.Tests.Support;
 
 namespace Fareway.Desktop.Tests.Cli;
 
-[Collection(ProcessWideCollection.Name)]
+[Collection(ProcessWideState.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -3,7 +3,7 @@ using Fareway.Reliability.Tests.Support;
 
 namespace Fareway.Reliability.Tests.Cli;
 
-[Collection(ProcessWideCollection.Name)]
+[Collection(ProcessWideState.Name)]
 public class SoakOptionTests
 {
     [Fact]
