@@ -31,6 +31,8 @@ public static class CommandLine
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
+          --version           print the version and the commit it was built from
+          --export-icon FILE  write the game's icon as a PNG to FILE and stop (for packaging)
           --help              show this help
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
@@ -51,6 +53,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help" or "-h" or "-?": s.Help = true; break;
+                case "--version": s.Version = true; break;
                 case "--windowed": s.FullScreen = false; break;
                 case "--fullscreen": s.FullScreen = true; break;
                 case "--dev": s.Developer = true; break;
@@ -73,6 +76,10 @@ public static class CommandLine
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
+                    break;
+                case "--export-icon":
+                    if (!TakeValue(args, ref i, a, out var icon, out error)) return null;
+                    s.ExportIconPath = icon;
                     break;
                 case "--screenshot":
                     if (!TakeValue(args, ref i, a, out var shot, out error)) return null;

@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
         options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
         options.LogSinks.Add(fileLog);
+        // The log's first line of every run names the build, so a log sent with a bug report says what ran.
+        fileLog.Write(new LogEntry(LogLevel.Info, $"{BuildInfo.Display} starting", 0));
         Engine = new Engine(options);
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));

@@ -19,6 +19,12 @@ public sealed class LaunchSettings
     public string? ScreenshotPath { get; set; }
     public bool Report { get; set; }
     public bool Help { get; set; }
+
+    /// <summary>Print the version and commit and stop (--version).</summary>
+    public bool Version { get; set; }
+
+    /// <summary>Write the game's icon as a PNG here and stop (--export-icon), for packaging.</summary>
+    public string? ExportIconPath { get; set; }
     public bool Verbose { get; set; }
 
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>

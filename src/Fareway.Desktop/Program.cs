@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Fareway.Content;
 using Fareway.Platform;
 
 namespace Fareway.Desktop;
@@ -20,11 +21,36 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (launch.Version)
+        {
+            Console.WriteLine(BuildInfo.Display);
+            return 0;
+        }
+        if (launch.ExportIconPath is { } iconPath)
+        {
+            bool written;
+            try { written = WindowIcon.Export(iconPath); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { written = false; }
+            if (written) return 0;
+            Console.Error.WriteLine($"fareway: --export-icon: could not write \"{iconPath}\".");
+            return 1;
+        }
 
         if (!launch.Headless && DisplayProbe.WhyNoDisplay() is { } why)
         {
             Console.Error.WriteLine($"fareway: {why}.");
             return WindowRunner.NoDisplayExitCode;
+        }
+        // An installation with a file missing names it instead of starting half a game.
+        if (launch.Game.ContentFolder is null && InstallCheck.FirstMissingDataFile(ContentFolder.Shipped) is { } missing)
+        {
+            Console.Error.WriteLine($"fareway: the game's data file {missing} is missing; reinstall the game.");
+            return 1;
+        }
+        if (!launch.Headless && InstallCheck.WhyNoGraphicsLibrary() is { } noGraphics)
+        {
+            Console.Error.WriteLine($"fareway: {noGraphics}.");
+            return 1;
         }
 
         GameSession session;

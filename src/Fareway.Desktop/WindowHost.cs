@@ -13,7 +13,8 @@ namespace Fareway.Desktop;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "Fareway";
+    /// <summary>The window's title: the game and its version, so a screenshot of the desktop names the build.</summary>
+    public static string Title => $"Fareway {BuildInfo.Version}";
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
@@ -56,6 +57,7 @@ public sealed class WindowHost : IDisposable
             Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
             Rl.Raylib.InitWindow(options.WindowWidth, options.WindowHeight, Title);
             if (!Rl.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+            WindowIcon.Apply();
             nativeOpen = true;
             nativeThread = Environment.CurrentManagedThreadId;
             nativeFullScreen = false;

@@ -22,23 +22,29 @@ internal sealed class FontLibrary : IDisposable
     private readonly byte[]? bold;
     private bool warnedFallback;
 
-    public FontLibrary(RenderCounters counters, string? fontAssemblyPath = null)
+    public FontLibrary(RenderCounters counters, string? fontFolder = null)
     {
         this.counters = counters;
-        string path = fontAssemblyPath ?? InterFontFile.DefaultPath;
+        string folder = fontFolder ?? UiFontFiles.DefaultFolder;
         try
         {
-            var files = InterFontFile.ReadAll(path);
-            files.TryGetValue("Inter-Medium.ttf", out regular);
-            files.TryGetValue("Inter-Bold.ttf", out bold);
-            if (regular is null && files.TryGetValue("Inter-Regular.ttf", out var r)) regular = r;
-            bold ??= regular;
+            regular = UiFontFiles.Read(Path.Combine(folder, UiFontFiles.RegularName));
+            bold = UiFontFiles.Read(Path.Combine(folder, UiFontFiles.BoldName));
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException or BadImageFormatException)
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Log.Warning($"The UI font could not be read from {path} ({ex.Message}); using the built-in font.");
-            warnedFallback = true;
+            // Titles may go without the bold face; without the text face the built-in font is all there is.
+            if (regular is null)
+            {
+                Log.Warning($"The UI font could not be read ({ex.Message}); using the built-in font.");
+                warnedFallback = true;
+            }
+            else
+            {
+                Log.Warning($"The bold UI font could not be read ({ex.Message}); titles use the regular face.");
+            }
         }
+        bold ??= regular;
     }
 
     public bool HasTrueType => regular is not null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace Fareway.Platform;
@@ -7,6 +8,8 @@ namespace Fareway.Platform;
 /// frame (see <see cref="Engine.RunFrame"/>); all of them are empty by default. Hooks only run while the
 /// component is enabled and its object is active in the hierarchy.
 /// </summary>
+// The hook scan looks up overridden hook methods by name; this keeps them in trimmed and native builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private bool enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Fareway.Platform;
@@ -18,11 +19,19 @@ internal enum HookMask
 
 internal static class HookMasks
 {
+    private const DynamicallyAccessedMemberTypes Methods = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, HookMask> Cache = new();
 
-    public static HookMask For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static HookMask For([DynamicallyAccessedMembers(Methods)] Type type)
+    {
+        if (Cache.TryGetValue(type, out var mask)) return mask;
+        mask = Compute(type);
+        Cache.TryAdd(type, mask);
+        return mask;
+    }
 
-    private static HookMask Compute(Type type)
+    private static HookMask Compute([DynamicallyAccessedMembers(Methods)] Type type)
     {
         var mask = HookMask.None;
         if (Overrides(type, "OnUpdate")) mask |= HookMask.Update;
@@ -31,7 +40,7 @@ internal static class HookMasks
         return mask;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Methods)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

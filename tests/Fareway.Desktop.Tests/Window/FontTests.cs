@@ -2,33 +2,38 @@ using Fareway.Desktop;
 
 namespace Fareway.Desktop.Tests;
 
-/// <summary>The UI font: read out of the font package's assembly, drawn at the atlas size nearest the wanted size.</summary>
+/// <summary>The UI font: shipped as TrueType files beside the game, drawn at the atlas size nearest the wanted size.</summary>
 public sealed class FontTests
 {
     [Fact]
-    public void The_inter_fonts_are_read_from_the_assembly_beside_the_game_as_plain_truetype()
+    public void The_ui_fonts_ship_beside_the_game_as_truetype_with_their_licence()
     {
-        var files = InterFontFile.ReadAll(InterFontFile.DefaultPath);
-        foreach (var name in new[] { "Inter-Regular.ttf", "Inter-Medium.ttf", "Inter-Bold.ttf" })
+        foreach (var name in new[] { UiFontFiles.RegularName, UiFontFiles.BoldName })
         {
-            Assert.True(files.TryGetValue(name, out var ttf), $"{name} in the resource");
-            Assert.True(ttf!.Length > 100_000, $"{name}: {ttf.Length} bytes");
-            Assert.Equal(new byte[] { 0, 1, 0, 0 }, ttf.AsSpan(0, 4).ToArray());
+            var ttf = UiFontFiles.Read(Path.Combine(UiFontFiles.DefaultFolder, name));
+            Assert.True(ttf.Length > 100_000, $"{name}: {ttf.Length} bytes");
         }
+        Assert.Contains("SIL Open Font License", File.ReadAllText(Path.Combine(UiFontFiles.DefaultFolder, "OFL.txt")));
     }
 
-    [Fact]
-    public void A_file_that_is_not_an_assembly_is_refused_clearly()
+    [Theory]
+    [InlineData("not a font file at all")]
+    [InlineData("")]
+    [InlineData("\0\u0001\0\0")]
+    public void A_file_that_is_not_truetype_is_refused_naming_the_file(string content)
     {
-        var path = Path.GetTempFileName();
+        var dir = Directory.CreateTempSubdirectory("fareway-font-");
         try
         {
-            File.WriteAllText(path, "not a font package");
-            Assert.ThrowsAny<Exception>(() => InterFontFile.ReadAll(path));
+            var path = Path.Combine(dir.FullName, "Broken.ttf");
+            File.WriteAllText(path, content);
+            var ex = Assert.Throws<InvalidDataException>(() => UiFontFiles.Read(path));
+            Assert.Contains("Broken.ttf", ex.Message);
+            Assert.Throws<FileNotFoundException>(() => UiFontFiles.Read(Path.Combine(dir.FullName, "Missing.ttf")));
         }
         finally
         {
-            File.Delete(path);
+            dir.Delete(recursive: true);
         }
     }
 

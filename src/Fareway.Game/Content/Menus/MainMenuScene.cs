@@ -37,6 +37,8 @@ public static class MainMenuScene
         background.Size = new Vector2(720, 0);
         UiKit.Label(background.SceneObject, "Title", "FAREWAY", UiKit.TopLeft, new Vector2(80, 60), new Vector2(600, 130), 120, TextAlign.Left, UiPalette.Accent, bold: true, shadow: true);
         UiKit.Label(background.SceneObject, "Subtitle", "city taxi", UiKit.TopLeft, new Vector2(86, 180), new Vector2(500, 50), 42, TextAlign.Left, UiPalette.TextDim);
+        // The build in a corner, so a screenshot or a bug report says which one it was.
+        UiKit.Label(background.SceneObject, "Version", BuildInfo.Display, UiKit.BottomLeft, new Vector2(86, -28), new Vector2(600, 36), 26, TextAlign.Left, UiPalette.TextDim);
 
         var coins = UiKit.Panel(ui, "Coins", UiKit.TopRight, new Vector2(-40, 36), new Vector2(330, 92));
         UiKit.Picture(coins.SceneObject, "CoinIcon", pictures.Coin, UiKit.MiddleLeft, new Vector2(18, 0), new Vector2(62, 62));

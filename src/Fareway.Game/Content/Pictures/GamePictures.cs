@@ -13,6 +13,9 @@ public static class GamePictures
     public const int IconSize = 128;
     public const int PortraitSize = 160;
 
+    /// <summary>The game's own icon (window, desktop entry): the taxi tile, large enough for a dock.</summary>
+    public const int AppIconSize = 256;
+
     /// <summary>Portrait looks per gender.</summary>
     public const int LooksPerGender = 4;
 
@@ -28,6 +31,7 @@ public static class GamePictures
     private static readonly Lazy<Picture> minimapPassenger = new(() => IconPainter.MinimapPassenger(IconSize));
     private static readonly Lazy<Picture> minimapDestination = new(() => IconPainter.MinimapDestination(IconSize));
     private static readonly Lazy<Picture> phoneApp = new(() => IconPainter.PhoneApp(IconSize));
+    private static readonly Lazy<Picture> appIcon = new(() => IconPainter.PhoneApp(AppIconSize));
     private static readonly Lazy<Picture[]> malePortraits = new(() => Looks(female: false));
     private static readonly Lazy<Picture[]> femalePortraits = new(() => Looks(female: true));
 
@@ -59,6 +63,9 @@ public static class GamePictures
 
     /// <summary>The ride-offer app's icon: a taxi on a yellow tile.</summary>
     public static Picture PhoneApp => phoneApp.Value;
+
+    /// <summary>The game's icon for the window and the desktop: the taxi tile at <see cref="AppIconSize"/>.</summary>
+    public static Picture AppIcon => appIcon.Value;
 
     public static IReadOnlyList<Picture> MalePortraits => malePortraits.Value;
 
