@@ -43,6 +43,20 @@ public static class CityPlanFile
     public static CityPlan Parse(string text, string fileName, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        try
+        {
+            return ParseChecked(text, fileName, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{fileName}: holds text that cannot be read ({ex.Message}){EmptyCity}.");
+            return new CityPlan { FileName = fileName };
+        }
+    }
+
+    private static CityPlan ParseChecked(string text, string fileName, List<string> problems)
+    {
         using var doc = ContentReader.ParseObject(text, fileName, EmptyCity, problems);
         return doc is null ? new CityPlan { FileName = fileName } : ReadPlan(doc.RootElement, fileName, problems);
     }

@@ -37,6 +37,9 @@ public static class CommandLine
 
         In the window: F11 or Alt+Enter toggles full screen; Esc pauses. Volume, full screen,
         window size and keys are kept in options.json in the data folder.
+
+        Exit codes: 0 done; 1 crashed or could not do what was asked; 2 bad command line;
+        3 no display for a window; 4 another copy is running with this data folder.
         """;
 
     /// <summary>
@@ -62,7 +65,7 @@ public static class CommandLine
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
                 case "--data-dir":
-                    if (!TakeValue(args, ref i, a, out var dir, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a folder", out var dir, out error)) return null;
                     s.DataDirectory = dir;
                     break;
                 case "--scene":
@@ -70,7 +73,7 @@ public static class CommandLine
                     s.Game = s.Game with { Scene = scene };
                     break;
                 case "--content-dir":
-                    if (!TakeValue(args, ref i, a, out var content, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a folder", out var content, out error)) return null;
                     s.Game = s.Game with { ContentFolder = content };
                     break;
                 case "--soak":
@@ -78,15 +81,15 @@ public static class CommandLine
                     s.SoakMinutes = minutes;
                     break;
                 case "--export-icon":
-                    if (!TakeValue(args, ref i, a, out var icon, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a file", out var icon, out error)) return null;
                     s.ExportIconPath = icon;
                     break;
                 case "--screenshot":
-                    if (!TakeValue(args, ref i, a, out var shot, out error)) return null;
+                    if (!TakePath(args, ref i, a, "a file", out var shot, out error)) return null;
                     s.ScreenshotPath = shot;
                     break;
                 case "--level":
-                    if (!TakeInt(args, ref i, a, 0, out var level, out error)) return null;
+                    if (!TakeInt(args, ref i, a, 1, out var level, out error)) return null;
                     s.Game = s.Game with { Level = level };
                     break;
                 case "--frames":
@@ -138,6 +141,28 @@ public static class CommandLine
             return false;
         }
         value = args[++i];
+        return true;
+    }
+
+    /// <summary>A value that must be a usable path; the error names the option.</summary>
+    private static bool TakePath(IReadOnlyList<string> args, ref int i, string name, string what, out string value, out string? error)
+    {
+        if (!TakeValue(args, ref i, name, out value, out error)) return false;
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            error = $"{name} needs {what}, not an empty path";
+            return false;
+        }
+        try
+        {
+            if (value.Contains('\0', StringComparison.Ordinal)) throw new ArgumentException("a path cannot hold a NUL character");
+            Path.GetFullPath(value);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"{name}: \"{value}\" is not a usable path ({ex.Message.TrimEnd('.')})";
+            return false;
+        }
         return true;
     }
 

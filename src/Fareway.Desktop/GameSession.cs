@@ -13,6 +13,8 @@ namespace Fareway.Desktop;
 public sealed class GameSession : IDisposable
 {
     private readonly FileLogSink? fileLog;
+    private readonly ConsoleLogSink? consoleLog;
+    private readonly DataFolderLock? folderLock;
 
     public GameSession(LaunchSettings launch, long processStartTimestamp)
     {
@@ -20,11 +22,13 @@ public sealed class GameSession : IDisposable
         var game = launch.Game;
         if (game.ContentFolder is { } content)
         {
-            if (!Directory.Exists(content)) throw new ArgumentException($"there is no content folder \"{content}\"");
+            if (!Directory.Exists(content)) throw new ArgumentException($"--content-dir: there is no content folder \"{content}\"");
             game = game with { ContentFolder = Path.GetFullPath(content) };
         }
         ProcessStart = processStartTimestamp;
         DataDirectory = launch.DataDirectory ?? DataFolder.Default;
+        // Before anything in the folder is read or written: a second copy on the same folder stops here.
+        folderLock = DataFolderLock.Acquire(DataDirectory) ?? throw new DataFolderInUseException(DataDirectory);
         var options = new EngineOptions
         {
             DataDirectory = DataDirectory,
@@ -40,12 +44,19 @@ public sealed class GameSession : IDisposable
         };
 
         // The sinks come first, so what the settings store says while it loads is printed and kept too.
-        options.LogSinks.Add(new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning));
+        consoleLog = new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning);
+        options.LogSinks.Add(consoleLog);
         fileLog = new FileLogSink(Path.Combine(DataDirectory, DataFolder.LogFileName));
         options.LogSinks.Add(fileLog);
         // The log's first line of every run names the build, so a log sent with a bug report says what ran.
         fileLog.Write(new LogEntry(LogLevel.Info, $"{BuildInfo.Display} starting", 0));
         Engine = new Engine(options);
+        if (folderLock.Problem is { } lockProblem)
+            Engine.Log.Info($"Data folder: cannot take {DataFolderLock.FileName} ({lockProblem}); nothing stops a second copy from using the folder.");
+        if (folderLock.MovedAsidePath is { } lockAside)
+            Engine.Log.Warning($"Data folder: {folderLock.Path} was not a file; moved it to {lockAside}.");
+        if (fileLog.MovedAsidePath is { } logAside)
+            Engine.Log.Warning($"Data folder: {fileLog.Path} was not a file; moved it to {logAside}.");
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
@@ -55,6 +66,43 @@ public sealed class GameSession : IDisposable
             var names = string.Join(", ", Engine.Scenes.Names);
             Dispose();
             throw new ArgumentException($"there is no scene \"{game.Scene}\" (scenes: {names})");
+        }
+        CheckLevelList();
+    }
+
+    /// <summary>
+    /// Checks the level list against the command line and the scene catalogue: a --level with no such level is a bad
+    /// command line; a level (or free ride) naming a scene the game does not have is reported naming the file and
+    /// the entry, and stops the run when it is the one the run was asked to start.
+    /// </summary>
+    private void CheckLevelList()
+    {
+        var list = LevelListFile.Read(ContentFolder.PathOf(Engine.Options, LevelListFile.FileName), new List<string>());
+        string? cannotStart = null;
+        foreach (var entry in list.Levels)
+        {
+            if (Engine.Scenes.Contains(entry.Scene)) continue;
+            string line = $"{LevelListFile.FileName}: level {entry.Id.ToString(CultureInfo.InvariantCulture)}: there is no scene \"{entry.Scene}\"";
+            Engine.Log.Error(line + "; that level cannot be played.");
+            if (Launch.Game.Level == entry.Id) cannotStart = line;
+        }
+        if (!Engine.Scenes.Contains(list.FreeRideScene))
+        {
+            string line = $"{LevelListFile.FileName}: freeRide: there is no scene \"{list.FreeRideScene}\"";
+            Engine.Log.Error(line + "; free ride cannot be played.");
+            if (Launch.SoakMinutes is not null) cannotStart = line;
+        }
+        if (Launch.Game.Level is { } asked && list.Levels.Count > 0 && !list.Levels.Exists(l => l.Id == asked))
+        {
+            int min = int.MaxValue, max = int.MinValue;
+            foreach (var l in list.Levels) { min = Math.Min(min, l.Id); max = Math.Max(max, l.Id); }
+            Dispose();
+            throw new ArgumentException($"--level {asked.ToString(CultureInfo.InvariantCulture)}: there is no such level (the levels are {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
+        }
+        if (cannotStart is not null)
+        {
+            Dispose();
+            throw new StartFailedException(cannotStart + "; the run cannot start");
         }
     }
 
@@ -134,9 +182,16 @@ public sealed class GameSession : IDisposable
     /// <summary>Writes the desktop options to options.json.</summary>
     public bool SaveOptions() => OptionsFile.Save(OptionsPath, Engine.DesktopOptions, Engine.Log);
 
+    private bool disposed;
+
+    /// <summary>Ends the run: the engine (its last save), the log sinks, and last of all the folder's lock.</summary>
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         Engine.Dispose();
         fileLog?.Dispose();
+        consoleLog?.Dispose();
+        folderLock?.Dispose();
     }
 }

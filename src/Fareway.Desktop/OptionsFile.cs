@@ -6,27 +6,39 @@ namespace Fareway.Desktop;
 
 /// <summary>
 /// Reads and writes the desktop options as options.json beside the saves. Reading never fails: a file that is
-/// missing gives the defaults; a file that cannot be parsed, or single values that are out of range or unknown,
-/// fall back to the defaults with one warning line naming the file and what was wrong. Writing is atomic.
+/// missing gives the defaults; a file that cannot be parsed gives the defaults with one warning line; single values
+/// that are out of range, unknown actions and unknown keys are ignored with one warning line each, and the rest
+/// of the file is kept. Writing is atomic.
 /// </summary>
 public static class OptionsFile
 {
     public const string FileName = "options.json";
+
+    /// <summary>The most options.json may hold (it is well under a kilobyte); a larger file is not read.</summary>
+    public const long MaxBytes = 256 * 1024;
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
     public static DesktopOptions Load(string path, DevLog? log)
     {
         var options = new DesktopOptions();
-        if (!File.Exists(path)) return options;
-        string text;
-        try
+        var read = SafeFile.Read(path, MaxBytes);
+        if (read.Outcome == FileReadOutcome.Missing) return options;
+        if (read.Outcome == FileReadOutcome.NotAFile)
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            // A link, pipe or folder where the file should be: moved out of the way so the next save can take its place.
+            var aside = SafeFile.MoveAside(path, "not-a-file");
+            log?.Warning($"{FileName} could not be read ({read.Problem}){(aside is null ? "" : $"; moved it to {aside}")}; using the default options.");
+            return options;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!read.Ok)
         {
-            log?.Warning($"{FileName} could not be read ({ex.Message}); using the default options.");
+            log?.Warning($"{FileName} could not be read ({read.Problem}); using the default options.");
+            return options;
+        }
+        if (!SafeFile.TryDecode(read.Bytes!, out var text, out var notText))
+        {
+            log?.Warning($"{FileName} could not be read ({notText}); using the default options.");
             return options;
         }
         var problems = new List<string>();
@@ -35,12 +47,27 @@ public static class OptionsFile
             log?.Warning($"{FileName} could not be read ({problems[0]}); using the default options.");
             return new DesktopOptions();
         }
-        if (problems.Count > 0) log?.Warning($"{FileName}: {string.Join("; ", problems)}; using the defaults for those.");
+        // One line per problem: each names what was left out, and everything else in the file is kept.
+        foreach (var problem in problems) log?.Warning($"{FileName}: {problem}; ignored.");
         return options;
     }
 
     /// <summary>Fills <paramref name="options"/> from the text; false when it is not an options file at all.</summary>
     public static bool Parse(string text, DesktopOptions options, List<string> problems)
+    {
+        try
+        {
+            return ParseChecked(text, options, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Half a surrogate pair (an escape such as \ud800) is found only when the text is read.
+            problems.Insert(0, $"it holds text that cannot be read ({ex.Message})");
+            return false;
+        }
+    }
+
+    private static bool ParseChecked(string text, DesktopOptions options, List<string> problems)
     {
         if (!ContentReader.TryParse(text, out var doc, out var error))
         {
@@ -64,6 +91,16 @@ public static class OptionsFile
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
+            }
+            if (root.TryGetProperty("touchControls", out var tc))
+            {
+                if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
+                else problems.Add($"\"touchControls\" must be true or false, not {tc.GetRawText()}");
+            }
+            if (root.TryGetProperty("frameRateCap", out var fr))
+            {
+                if (fr.ValueKind == JsonValueKind.Number && fr.TryGetInt32(out var cap) && DesktopOptions.IsValidFrameRateCap(cap)) options.FrameRateCap = cap;
+                else problems.Add($"\"frameRateCap\" must be 0 (the display's rate), -1 (no cap) or 15 to 1000, not {fr.GetRawText()}");
             }
             ReadWindowSize(root, options, problems);
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
@@ -93,30 +130,35 @@ public static class OptionsFile
         }
         foreach (var prop in keys.EnumerateObject())
         {
-            if (!Enum.TryParse<DriveAction>(prop.Name, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(prop.Name, out _))
+            string actionName;
+            try { actionName = prop.Name; }
+            catch (InvalidOperationException) { actionName = "\uFFFD"; } // half a surrogate pair: no action is called that
+            if (!Enum.TryParse<DriveAction>(actionName, ignoreCase: false, out var action) || !Enum.IsDefined(action) || int.TryParse(actionName, out _))
             {
-                problems.Add($"there is no action \"{prop.Name}\"");
+                problems.Add($"there is no action \"{actionName}\"");
                 continue;
             }
             if (prop.Value.ValueKind != JsonValueKind.Array)
             {
-                problems.Add($"the keys of {prop.Name} must be a list of key names");
+                problems.Add($"the keys of {actionName} must be a list of key names");
                 continue;
             }
+            // An unknown key is left out; the action keeps the keys it does know.
             var list = new List<Key>();
-            bool bad = false;
             foreach (var item in prop.Value.EnumerateArray())
             {
-                string? name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+                string? name;
+                try { name = item.ValueKind == JsonValueKind.String ? item.GetString() : null; }
+                catch (InvalidOperationException) { name = null; } // half a surrogate pair: not a key name
                 if (name is null || !TryParseKey(name, out var key))
                 {
-                    problems.Add($"{prop.Name} names an unknown key {item.GetRawText()}");
-                    bad = true;
-                    break;
+                    problems.Add($"{actionName} names an unknown key {item.GetRawText()}");
+                    continue;
                 }
                 list.Add(key);
             }
-            if (!bad) options.SetKeys(action, list.ToArray());
+            // A list whose every key was unknown leaves the action on its defaults rather than with no key.
+            if (list.Count > 0 || prop.Value.GetArrayLength() == 0) options.SetKeys(action, list.ToArray());
         }
     }
 
@@ -133,6 +175,8 @@ public static class OptionsFile
             w.WriteBoolean("fullScreen", options.FullScreen);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
+            w.WriteBoolean("touchControls", options.TouchControls);
+            w.WriteNumber("frameRateCap", options.FrameRateCap);
             w.WriteStartObject("keys");
             foreach (var action in DesktopOptions.AllActions)
             {

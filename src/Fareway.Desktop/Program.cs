@@ -6,7 +6,13 @@ namespace Fareway.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit codes: 0 done, 1 crashed, 2 bad command line, 3 no display to open a window on.</summary>
+    /// <summary>Exit code 4: another copy of the game is running with the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 4;
+
+    /// <summary>
+    /// Exit codes: 0 done, 1 crashed or could not do what was asked (a screenshot not written, a level whose scene
+    /// does not exist), 2 bad command line, 3 no display to open a window on, 4 already running with this data folder.
+    /// </summary>
     public static int Main(string[] args)
     {
         long start = Stopwatch.GetTimestamp();
@@ -62,6 +68,19 @@ public static class Program
         {
             Console.Error.WriteLine($"fareway: {ex.Message}.");
             return 2;
+        }
+        catch (DataFolderInUseException ex)
+        {
+            Console.Error.WriteLine($"fareway: {ex.Message}.");
+            // Someone who double-clicked sees why nothing opens.
+            if (!launch.Headless)
+                MessageWindow.Show($"Fareway is already running with this data folder:\n{ex.DataDirectory}\nClose the other copy first.", launch.Frames, launch.ScreenshotPath);
+            return AlreadyRunningExitCode;
+        }
+        catch (StartFailedException ex)
+        {
+            Console.Error.WriteLine($"fareway: {ex.Message}.");
+            return 1;
         }
 
         var report = new RunReport();

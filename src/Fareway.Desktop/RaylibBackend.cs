@@ -39,6 +39,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Whether the last screenshot asked for was written.</summary>
     public bool? ScreenshotSaved { get; private set; }
 
+    /// <summary>Why the last screenshot could not be written.</summary>
+    public string ScreenshotProblem { get; private set; } = "";
+
     /// <summary>Set before a frame to keep its pixels in <see cref="CapturedFrame"/>.</summary>
     public bool CapturePixels { get; set; }
 
@@ -98,8 +101,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         if (ScreenshotPath is { } path)
         {
             ScreenshotPath = null;
-            ScreenshotSaved = Screenshot.Save(path);
-            if (ScreenshotSaved != true) engine.Log.Warning($"The screenshot could not be written to {path}.");
+            ScreenshotSaved = Screenshot.Save(path, out var problem);
+            ScreenshotProblem = problem;
         }
         if (CapturePixels)
         {

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibBackend backend;
     private bool seenFullScreenOption;
     private int seenWidth, seenHeight;
+    private int seenFrameRateCap = int.MinValue;
     private bool disposed;
 
     // The native window outlives a host when it is kept open; its state is the process's.
@@ -69,6 +70,8 @@ public sealed class WindowHost : IDisposable
         seenHeight = options.WindowHeight;
         try
         {
+            // Opened centred on the monitor's work area, as every later size change is.
+            if (!(fullScreen ?? options.FullScreen)) PlaceWindow(options.WindowWidth, options.WindowHeight);
             SetFullScreen(fullScreen ?? options.FullScreen);
             backend = new RaylibBackend(engine, tryAudioDevice ?? AudioDeviceProbe.MayHaveDevice());
         }
@@ -79,7 +82,70 @@ public sealed class WindowHost : IDisposable
         }
         engine.Screen.Width = Rl.Raylib.GetScreenWidth();
         engine.Screen.Height = Rl.Raylib.GetScreenHeight();
+        NoteMonitor();
     }
+
+    /// <summary>
+    /// Follow the player's frame-rate option (the game does); off for runs that measure, which go uncapped.
+    /// </summary>
+    public bool FrameRateFromOptions { get; set; }
+
+    /// <summary>
+    /// The usable part of the monitor the window is on, in pixels: the monitor less the desktop's panels and
+    /// docks where the window manager says where they are (X11), else the whole monitor.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) MonitorArea()
+    {
+        int monitor = Rl.Raylib.GetCurrentMonitor();
+        var origin = Rl.Raylib.GetMonitorPosition(monitor);
+        int w = Rl.Raylib.GetMonitorWidth(monitor), h = Rl.Raylib.GetMonitorHeight(monitor);
+        return X11WorkArea.Clip(((int)origin.X, (int)origin.Y, w, h), X11WorkArea.Get());
+    }
+
+    /// <summary>
+    /// Where a window of this size goes: centred on the monitor area and clamped into it, so no edge (and no
+    /// Back button) ends up off screen. A size larger than the area is cut down to it.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) Placement((int X, int Y, int Width, int Height) area, int width, int height)
+    {
+        if (area.Width <= 0 || area.Height <= 0) return (-1, -1, width, height);
+        int w = Math.Min(width, area.Width), h = Math.Min(height, area.Height);
+        return (area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+    }
+
+    /// <summary>Sizes the window and centres it on its monitor.</summary>
+    private void PlaceWindow(int width, int height)
+    {
+        var p = Placement(MonitorArea(), width, height);
+        Rl.Raylib.SetWindowSize(p.Width, p.Height);
+        if (p.X >= 0) Rl.Raylib.SetWindowPosition(p.X, p.Y);
+        NoteMonitor();
+    }
+
+    private void NoteMonitor()
+    {
+        var area = MonitorArea();
+        engine.Screen.MonitorWidth = Math.Max(0, area.Width);
+        engine.Screen.MonitorHeight = Math.Max(0, area.Height);
+    }
+
+    /// <summary>Holds the frame rate as the option says: the display's rate with vertical sync, a number, or none.</summary>
+    public static void ApplyFrameRateCap(int cap)
+    {
+        var (fps, vsync) = FrameRateFor(cap, DisplayRefreshRate());
+        if (vsync) Rl.Raylib.SetWindowState(Rl.ConfigFlags.VSyncHint);
+        else Rl.Raylib.ClearWindowState(Rl.ConfigFlags.VSyncHint);
+        SetFrameRateCap(fps);
+    }
+
+    /// <summary>The frames per second to hold (0: no limit) and whether to wait for vertical sync, for a cap option.</summary>
+    public static (int Fps, bool VSync) FrameRateFor(int cap, int refreshRate) => cap switch
+    {
+        DesktopOptions.FrameRateDisplay => (refreshRate > 0 ? refreshRate : 60, true),
+        DesktopOptions.FrameRateUnlimited => (0, false),
+        _ when DesktopOptions.IsValidFrameRateCap(cap) => (cap, false),
+        _ => (refreshRate > 0 ? refreshRate : 60, true),
+    };
 
     /// <summary>The frame backend to hand to <see cref="Engine.RunFrame"/> (or to a headless host in tests).</summary>
     public IFrameBackend Backend => backend;
@@ -109,6 +175,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Whether the last screenshot asked for was written (null: none was taken yet).</summary>
     public bool? ScreenshotSaved => backend.ScreenshotSaved;
+
+    /// <summary>Why the last screenshot could not be written.</summary>
+    public string ScreenshotProblem => backend.ScreenshotProblem;
 
     /// <summary>Keeps a copy of the next frame's pixels in <see cref="CapturedFrame"/>.</summary>
     public void CaptureNextFrame() => backend.CapturePixels = true;
@@ -155,6 +224,11 @@ public sealed class WindowHost : IDisposable
     public void AfterFrame()
     {
         var options = engine.DesktopOptions;
+        if (FrameRateFromOptions && options.FrameRateCap != seenFrameRateCap)
+        {
+            seenFrameRateCap = options.FrameRateCap;
+            ApplyFrameRateCap(seenFrameRateCap);
+        }
         if (backend.ToggleFullScreenRequested)
         {
             SetFullScreen(!FullScreen);
@@ -165,7 +239,7 @@ public sealed class WindowHost : IDisposable
         {
             // Leave full screen first, so the size applies to the window.
             if (FullScreen) SetFullScreen(false);
-            Rl.Raylib.SetWindowSize(req.Width, req.Height);
+            PlaceWindow(req.Width, req.Height);
             if (req.FullScreen) SetFullScreen(true);
         }
         if (options.FullScreen != seenFullScreenOption)
@@ -177,7 +251,7 @@ public sealed class WindowHost : IDisposable
         {
             seenWidth = options.WindowWidth;
             seenHeight = options.WindowHeight;
-            if (!FullScreen) Rl.Raylib.SetWindowSize(seenWidth, seenHeight);
+            if (!FullScreen) PlaceWindow(seenWidth, seenHeight);
         }
         else if (Rl.Raylib.IsWindowResized() && !FullScreen)
         {

@@ -14,6 +14,9 @@ public static class WindowRunner
     /// <summary>Exit code 3: there is no display to open a window on.</summary>
     public const int NoDisplayExitCode = 3;
 
+    /// <summary>Exit code 1: the screenshot asked for could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 1;
+
     /// <param name="beforeFrame">Called before each frame with its index (tests and tools).</param>
     /// <param name="screenshotFor">Asked before each frame; a path saves that frame as a PNG (tools).</param>
     public static int Run(GameSession session, RunReport report, Action<int>? beforeFrame = null, Func<int, string?>? screenshotFor = null)
@@ -33,6 +36,7 @@ public static class WindowRunner
         using (window)
         {
             WindowHost.SetFrameRateCap(launch.Report ? 0 : WindowHost.DisplayRefreshRate());
+            window.FrameRateFromOptions = !launch.Report; // the player's cap, except in runs that measure
             var stats = new WindowStats();
             var saver = new OptionsSaver(session);
             session.Start();
@@ -61,14 +65,21 @@ public static class WindowRunner
                 dt = (float)seconds;
                 stats.Add(seconds, window.Counters);
             }
+            int code = 0;
             if (launch.ScreenshotPath is not null && window.ScreenshotSaved is null)
                 engine.Log.Warning($"The run ended after {frame} frames, before the last one; no screenshot was taken.");
+            else if (launch.ScreenshotPath is { } asked && window.ScreenshotSaved == false)
+            {
+                // Asked for and not written: the run did not do what it was for.
+                engine.Log.Error($"fareway: --screenshot: cannot write {asked}: {window.ScreenshotProblem}.");
+                code = ScreenshotFailedExitCode;
+            }
             saver.Flush();
             session.WriteReport(report);
             stats.WriteTo(report);
             report.Set("audioDevice", window.AudioAvailable);
+            return code;
         }
-        return 0;
     }
 
     /// <summary>Writes options.json a second after the last change (a dragged window changes size many times) and at exit.</summary>

@@ -6,7 +6,7 @@ namespace Fareway.Vehicles;
 /// </summary>
 public sealed record CarTuning
 {
-    /// <summary>The car's name in the catalogue ("Sedan", "Aventador", ...).</summary>
+    /// <summary>The car's name in the catalogue ("City Sedan", "Hypercar", ...).</summary>
     public string Name { get; init; } = "Car";
 
     /// <summary>Mass in kilograms.</summary>

@@ -16,7 +16,7 @@ public static class CarTuningFile
     /// <summary>The player cars in catalogue id order.</summary>
     public static IReadOnlyList<string> CarNames { get; } = new[]
     {
-        "Sedan", "Bmw 4 series", "Audi", "Mercedes", "Bmw x5", "Camaro", "Rolls Royce", "Aventador",
+        "City Sedan", "Sport Coupe", "Executive", "Grand Saloon", "Trail SUV", "Muscle V8", "Limousine", "Hypercar",
     };
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
@@ -35,6 +35,20 @@ public static class CarTuningFile
     public static CarTuning[] Parse(string text, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        try
+        {
+            return ParseChecked(text, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{FileName}: holds text that cannot be read ({ex.Message}){AllDefault}.");
+            return Defaults();
+        }
+    }
+
+    private static CarTuning[] ParseChecked(string text, List<string> problems)
+    {
         var result = Defaults();
         const string notAList = "the file must hold an object with a \"cars\" list";
         using var doc = ContentReader.ParseObject(text, FileName, AllDefault, problems, notAnObject: notAList);

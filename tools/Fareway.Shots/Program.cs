@@ -39,6 +39,42 @@ public static class Program
                 if (f == 100) e.UI.Click("SettingsButton");
                 return f == 160;
             }),
+            new("settings-1920x1080.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 2) e.DesktopOptions.SetWindowSize(1920, 1080);
+                if (f == 100) e.UI.Click("SettingsButton");
+                return f == 170;
+            }),
+            new("settings-controls-1280x720.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("SettingsButton");
+                if (f == 110) e.UI.Click("ControlsButton");
+                return f == 170;
+            }),
+            new("quit-prompt.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("QuitButton");
+                return f == 160;
+            }),
+            new("hud-desktop-keys.png", new[] { "--level", "1", "--autoplay", "--frames", "900" }, (f, e) => f == 420),
+            new("pause-menu.png", new[] { "--level", "1", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 200) e.UI.Click("PauseButton");
+                return f == 240;
+            }),
+            new("pause-controls-page.png", new[] { "--level", "1", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 200) e.UI.Click("PauseButton");
+                if (f == 210) e.UI.Click("PauseControlsButton");
+                return f == 250;
+            }),
+            new("pause-controls-page-1920x1080.png", new[] { "--level", "1", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 2) e.DesktopOptions.SetWindowSize(1920, 1080);
+                if (f == 200) e.UI.Click("PauseButton");
+                if (f == 210) e.UI.Click("PauseControlsButton");
+                return f == 250;
+            }),
             new("loading.png", new[] { "--frames", "400" }, (f, e) => f == 1),
             new("ride-waiting-passenger.png", new[] { "--level", "1", "--autoplay", "--frames", "900" }, (f, e) => f == 420),
             new("ride-countdown-hud.png", new[] { "--level", "3", "--autoplay", "--frames", "2000" }, (f, e) => f == 1500),

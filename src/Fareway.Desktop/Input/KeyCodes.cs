@@ -8,6 +8,23 @@ public static class KeyCodes
 {
     private static readonly Rl.KeyboardKey[] Keys = BuildKeys();
 
+    /// <summary>The game's key of each raylib key code (the other way round).</summary>
+    private static readonly Key[] FromRaylibCodes = BuildReverse();
+
+    /// <summary>The game's key for a raylib key code, or <see cref="Key.None"/>.</summary>
+    public static Key FromRaylib(int code) => (uint)code < (uint)FromRaylibCodes.Length ? FromRaylibCodes[code] : Key.None;
+
+    private static Key[] BuildReverse()
+    {
+        var map = new Key[512];
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            int code = (int)ToRaylib(key);
+            if (key != Key.None && code > 0 && code < map.Length) map[code] = key;
+        }
+        return map;
+    }
+
     /// <summary>Every key of the game, in the order of <see cref="Key"/> (Key.None has no raylib key).</summary>
     public static Rl.KeyboardKey ToRaylib(Key key) => (uint)key < (uint)Keys.Length ? Keys[(int)key] : Rl.KeyboardKey.Null;
 

@@ -44,6 +44,15 @@ internal sealed class RaylibInput
             input.SetKey(key, down);
             if (!down && Rl.Raylib.IsKeyPressed(code)) input.TapKey(key);
         }
+        // A key pressed and released between two polls shows neither as down nor as pressed; raylib's queue of
+        // presses still has it (quick taps, key presses sent by tools).
+        for (int raw = Rl.Raylib.GetKeyPressed(); raw > 0; raw = Rl.Raylib.GetKeyPressed())
+        {
+            var key = KeyCodes.FromRaylib(raw);
+            if (key == Key.None || Rl.Raylib.IsKeyDown((Rl.KeyboardKey)raw)) continue;
+            if (alt && (key is Key.Enter or Key.KeypadEnter)) continue;
+            input.TapKey(key);
+        }
 
         input.PointerPosition = Rl.Raylib.GetMousePosition();
         input.ScrollDelta = Rl.Raylib.GetMouseWheelMove();

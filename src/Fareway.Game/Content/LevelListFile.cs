@@ -27,6 +27,20 @@ public static class LevelListFile
 
     public static LevelList Parse(string text, List<string> problems)
     {
+        try
+        {
+            return ParseChecked(text, problems);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // Text with half a surrogate pair (an escape such as \ud800) is found only when it is read.
+            problems.Add($"{FileName}: holds text that cannot be read ({ex.Message}){NoLevels}.");
+            return new LevelList();
+        }
+    }
+
+    private static LevelList ParseChecked(string text, List<string> problems)
+    {
         using var doc = ContentReader.ParseObject(text, FileName, NoLevels, problems, notAnObjectOutcome: "");
         if (doc is null) return new LevelList();
         var root = new ContentEntry(doc.RootElement, FileName, problems, ContentDialect.Sentences);

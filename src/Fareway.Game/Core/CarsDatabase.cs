@@ -23,14 +23,14 @@ public sealed class CarsDatabase : Component
         }
         SceneObject.KeepAcrossLoads();
         // Ids are the list's length before each car is added, so the list starts empty.
-        Add("Sedan", 0f, true);
-        Add("Bmw 4 series", 1500f, false);
-        Add("Audi", 3000f, false);
-        Add("Mercedes", 4500f, false);
-        Add("Bmw x5", 6000f, false);
-        Add("Camaro", 8000f, false);
-        Add("Rolls Royce", 10000f, false);
-        Add("Aventador", 12000f, false);
+        Add("City Sedan", 0f, true);
+        Add("Sport Coupe", 1500f, false);
+        Add("Executive", 3000f, false);
+        Add("Grand Saloon", 4500f, false);
+        Add("Trail SUV", 6000f, false);
+        Add("Muscle V8", 8000f, false);
+        Add("Limousine", 10000f, false);
+        Add("Hypercar", 12000f, false);
         SaveSystem.LoadObject(this);
     }
 

@@ -86,7 +86,7 @@ public sealed class PlayerHandler : Component
 
     public void SaveObject() => Settings.SetInt(SelectedCarKey, SelectedCar);
 
-    /// <summary>Reads the stored selection, wrapped into range the way <see cref="SpawnCar"/> wraps (a store edited by hand may hold anything).</summary>
+    /// <summary>Reads the stored selection, wrapped into range the way <see cref="SpawnCar"/> wraps (a store edited by hand may hold anything), and car 0 if it names a car not bought.</summary>
     public void LoadObject()
     {
         int stored = Settings.GetInt(SelectedCarKey, 0);
@@ -94,6 +94,12 @@ public sealed class PlayerHandler : Component
         {
             if (stored < 0) stored = cars.Length - 1;
             if (stored > cars.Length - 1) stored = 0;
+        }
+        // A store edited by hand (or wrapped above) may name a car the player never bought: they get the first car.
+        if (stored != 0 && CarsDatabase.instance?.GetCarById(stored) is { isBought: false })
+        {
+            Log.Info("The stored selected car " + stored.ToString(CultureInfo.InvariantCulture) + " is not bought; selecting car 0.");
+            stored = 0;
         }
         SelectedCar = stored;
     }

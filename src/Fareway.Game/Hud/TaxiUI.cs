@@ -64,14 +64,19 @@ public sealed class TaxiUI : Component
 
     public void ShowEarning(int money) => earningController?.Show(money);
 
+    /// <summary>The level has ended and the driving controls were taken off the screen for good.</summary>
+    public bool ControlsWithdrawn { get; private set; }
+
     public void ShowLevelCompleted(LevelStats stats)
     {
+        ControlsWithdrawn = true;
         controllerButtons?.SetActive(false);
         levelCompletedUI?.Show(stats);
     }
 
     public void ShowLevelFailed(LevelStats stats)
     {
+        ControlsWithdrawn = true;
         controllerButtons?.SetActive(false);
         levelFailedUI?.Show(stats);
     }

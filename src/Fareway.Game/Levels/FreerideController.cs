@@ -26,7 +26,7 @@ public sealed class FreerideController : LevelController
     private void StartMode()
     {
         spawnsManager?.SpawnRandom(passagerSpawns);
-        taxiUI?.ShowMessage("Drive and search for clients!");
+        taxiUI?.ShowMessage(RideMessages.FreeRideStart);
         AudioManager.Instance?.PlaySound("Notification2");
     }
 

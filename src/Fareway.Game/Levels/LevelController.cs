@@ -72,7 +72,7 @@ public abstract class LevelController : Component
 
     protected virtual void PassagerIn(Passager passager)
     {
-        taxiUI?.ShowMessage("Passager Picked!");
+        taxiUI?.ShowMessage(RideMessages.PassengerPickedUp);
         AudioManager.Instance?.PlaySound("Notification2");
     }
 

@@ -107,7 +107,7 @@ public sealed class NormalLevelController : LevelController
     {
         currentObjective = 0;
         StartObjective(0);
-        taxiUI?.ShowMessage("Drive " + objectives.Length.ToString(CultureInfo.InvariantCulture) + " clients to their destinations!");
+        taxiUI?.ShowMessage(RideMessages.LevelStart(objectives.Length));
     }
 
     private void StartObjective(int id)
@@ -156,7 +156,7 @@ public sealed class NormalLevelController : LevelController
         if (currentObjective + 1 >= objectives.Length) return;
         NextObjective();
         int left = objectives.Length - (levelStats?.passagers ?? 0);
-        if (left >= 1) taxiUI?.ShowMessage("Congratulations! " + left.ToString(CultureInfo.InvariantCulture) + " client(s) left");
+        if (left >= 1) taxiUI?.ShowMessage(RideMessages.RidesLeft(left));
     }
 
     protected override void OnUpdate()

@@ -72,7 +72,7 @@ public sealed class GarageMenu : Component
         }
         if (next == MenuState.Undefined) SetShown(nextButton, false);
         if (speedValue is not null && carController is not null) speedValue.Text = carController.MaxSpeed.ToString(CultureInfo.CurrentCulture);
-        if (fareValue is not null && taximeter is not null) fareValue.Text = taximeter.ratePerKM.ToString("N0", CultureInfo.CurrentCulture) + " / KM";
+        if (fareValue is not null && taximeter is not null) fareValue.Text = taximeter.ratePerKM.ToString("N0", CultureInfo.CurrentCulture) + " / km";
     }
 
     private static void SetShown(Component? c, bool shown) => c?.SceneObject.SetActive(shown);

@@ -29,6 +29,13 @@ public sealed class LevelLaunch : Component
             SceneLoader.Instance?.LoadScene("MainMenu");
             return;
         }
+        if (!Engine.Current.Scenes.Contains(level.levelData.map))
+        {
+            // The level list names a scene the game does not have: say which, and open the menu rather than stay here.
+            Log.Error("levels.json: level " + levelId + ": there is no scene \"" + level.levelData.map + "\"; opening the main menu.");
+            SceneLoader.Instance?.LoadScene("MainMenu");
+            return;
+        }
         manager.currentLevelType = LevelType.Normal;
         manager.selectedLevel = levelId;
         SceneLoader.Instance?.LoadScene(level.levelData.map);

@@ -4,37 +4,109 @@ using Fareway.Platform;
 namespace Fareway.Menus;
 
 /// <summary>
-/// The settings panel: sound volume, full screen, window size and the driving keys (press a key to rebind it,
-/// Esc to cancel). Everything is kept in the desktop options, never in the game's saves.
+/// The settings panel: a page of options (volume, full screen, window size, frame rate, on-screen buttons) and
+/// the controls page, which lists every action's keys and pad buttons and rebinds one key slot at a time
+/// (press a key, Esc cancels, Delete empties the slot). A key that another action holds is not taken silently:
+/// the panel says which action has it and the player chooses. Everything is kept in the desktop options,
+/// never in the game's saves. The same panel serves the main menu and the pause screen; Back on the first page
+/// calls <see cref="onBack"/>.
 /// </summary>
 public sealed class SettingsPanel : Component
 {
-    public static readonly (int Width, int Height)[] WindowSizes = { (1280, 720), (1600, 900), (1920, 1080), (1024, 576) };
+    /// <summary>Window sizes offered (only those the monitor can show).</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = { (1024, 576), (1280, 720), (1600, 900), (1920, 1080), (2560, 1440) };
+
+    /// <summary>Key slots shown per action.</summary>
+    public const int SlotsShown = 2;
 
     public TextElement? volumeText;
     public TextElement? fullScreenText;
     public TextElement? windowSizeText;
+    public TextElement? frameRateText;
+    public TextElement? touchControlsText;
     public TextElement? hintText;
     public ButtonElement? backButton;
-    public readonly Dictionary<DriveAction, TextElement> keyTexts = new();
+    /// <summary>The options page and the controls page; one shows at a time.</summary>
+    public SceneObject? optionsPage;
+    public SceneObject? controlsPage;
+    /// <summary>The question shown when a key is already bound to another action.</summary>
+    public SceneObject? conflictDialog;
+    public TextElement? conflictText;
+    /// <summary>Buttons that wait while a key is being read (so Enter or Space are read as keys, not presses).</summary>
+    public readonly List<ButtonElement> pageButtons = new();
+    public readonly Dictionary<(DriveAction Action, int Slot), TextElement> keyTexts = new();
+    public readonly Dictionary<DriveAction, TextElement> padTexts = new();
+    /// <summary>What Back does on the options page (the menu's Back, or back to the pause screen).</summary>
+    public Action? onBack;
 
     private DriveAction? waitingFor;
+    private int waitingSlot;
     private long waitingSince;
+    private Key conflictKey;
+    private DriveAction conflictOwner;
+    private bool openedOnControls;
     private int shownVersion = -1;
 
     private static DesktopOptions Options => Engine.Current.DesktopOptions;
 
-    public static string ActionName(DriveAction a) => a switch
+    public bool ShowingControls => controlsPage is { ActiveSelf: true };
+
+    public bool IsWaitingForKey => waitingFor is not null;
+
+    public bool IsAskingAboutConflict => conflictDialog is { ActiveSelf: true };
+
+    public static string ActionName(DriveAction a) => ControlNames.Action(a);
+
+    protected override void OnEnable()
     {
-        DriveAction.Accelerate => "Accelerate",
-        DriveAction.Brake => "Brake / reverse",
-        DriveAction.SteerLeft => "Steer left",
-        DriveAction.SteerRight => "Steer right",
-        DriveAction.Handbrake => "Handbrake",
-        DriveAction.SwitchCamera => "Camera",
-        DriveAction.ResetCar => "Reset car",
-        _ => "Pause",
-    };
+        // Always opens on its first page, unless asked for the controls page (the pause screen's Controls).
+        ShowPage(controls: openedOnControls);
+        shownVersion = -1;
+    }
+
+    protected override void OnDisable()
+    {
+        openedOnControls = false;
+        StopWaiting(null);
+    }
+
+    /// <summary>Opens the panel on the controls page; Back there leaves the panel.</summary>
+    public void OpenOnControls()
+    {
+        openedOnControls = true;
+        SceneObject.SetActive(true);
+        ShowPage(controls: true);
+    }
+
+    /// <summary>The options page's Controls button.</summary>
+    public void ShowControls() => ShowPage(controls: true);
+
+    public void Back()
+    {
+        if (waitingFor is not null) return;
+        if (ShowingControls && !openedOnControls)
+        {
+            ShowPage(controls: false);
+            return;
+        }
+        openedOnControls = false;
+        onBack?.Invoke();
+    }
+
+    private void ShowPage(bool controls)
+    {
+        StopWaiting(null);
+        conflictDialog?.SetActive(false);
+        optionsPage?.SetActive(!controls);
+        controlsPage?.SetActive(controls);
+        if (hintText is not null) hintText.Text = controls ? ClickHint : "";
+    }
+
+    public const string ClickHint = "Click a key to change it.";
+    public const string SharedHint = "Keys in yellow work for two actions. Click a key to change it.";
+
+    /// <summary>Whether the key slot shows as shared with another action.</summary>
+    public bool ShowsShared(DriveAction action, int slot) => keyTexts.TryGetValue((action, slot), out var t) && t.Color == Color.Yellow;
 
     public void VolumeDown() => Options.Volume = MathF.Round((Options.Volume - 0.1f) * 10f) / 10f;
 
@@ -42,47 +114,129 @@ public sealed class SettingsPanel : Component
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
 
+    public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
+
+    /// <summary>The window sizes that fit the monitor's work area (all of them when it is not known).</summary>
+    public static List<(int Width, int Height)> OfferedWindowSizes(ScreenState screen)
+    {
+        var list = new List<(int, int)>();
+        foreach (var s in WindowSizes)
+            if (screen.MonitorWidth <= 0 || screen.MonitorHeight <= 0 || (s.Width <= screen.MonitorWidth && s.Height <= screen.MonitorHeight)) list.Add(s);
+        if (list.Count == 0) list.Add(WindowSizes[0]);
+        return list;
+    }
+
     public void NextWindowSize()
     {
-        int current = Array.FindIndex(WindowSizes, s => s.Width == Options.WindowWidth && s.Height == Options.WindowHeight);
-        var next = WindowSizes[(current + 1) % WindowSizes.Length];
+        var offered = OfferedWindowSizes(Engine.Current.Screen);
+        int current = offered.FindIndex(s => s.Width == Options.WindowWidth && s.Height == Options.WindowHeight);
+        var next = offered[(current + 1) % offered.Count];
         Options.SetWindowSize(next.Width, next.Height);
     }
 
-    public void ResetKeys() => Options.ResetKeys();
+    public void NextFrameRate()
+    {
+        var choices = DesktopOptions.FrameRateChoices;
+        int current = Array.IndexOf(choices, Options.FrameRateCap);
+        Options.FrameRateCap = choices[(current + 1) % choices.Length];
+    }
 
-    /// <summary>Waits for the next key to bind to <paramref name="action"/>.</summary>
-    public void Rebind(DriveAction action)
+    public static string FrameRateName(int cap) => cap switch
+    {
+        DesktopOptions.FrameRateDisplay => "Display (vsync)",
+        DesktopOptions.FrameRateUnlimited => "Unlimited",
+        _ => cap.ToString(CultureInfo.InvariantCulture) + " fps",
+    };
+
+    public void ResetKeys()
+    {
+        if (waitingFor is not null) return;
+        Options.ResetKeys();
+        Refresh();
+        if (hintText is not null) hintText.Text = "Default keys restored.";
+    }
+
+    /// <summary>Waits for the next key to put in one key slot of <paramref name="action"/>.</summary>
+    public void Rebind(DriveAction action, int slot)
     {
         waitingFor = action;
+        waitingSlot = slot;
         waitingSince = Time.FrameCount;
-        if (backButton is not null) backButton.Interactable = false; // Esc cancels the rebinding, not the panel
-        if (hintText is not null) hintText.Text = "Press a key for " + ActionName(action) + "  (Esc cancels)";
+        SetButtonsWaiting(true);
+        if (hintText is not null) hintText.Text = "Press a key for " + ActionName(action) + " (Esc cancels, Delete empties the slot)";
+    }
+
+    /// <summary>The conflict question: take the key away from the other action and use it here.</summary>
+    public void MoveConflictingKey()
+    {
+        if (!IsAskingAboutConflict || waitingFor is not { } action) return;
+        Options.RemoveKey(conflictOwner, conflictKey);
+        Options.SetKey(action, waitingSlot, conflictKey);
+        StopWaiting(ControlNames.Key(conflictKey) + " now works for " + ActionName(action) + ", no longer for " + ActionName(conflictOwner) + ".");
+    }
+
+    /// <summary>The conflict question: use the key for both actions.</summary>
+    public void KeepConflictingKeyForBoth()
+    {
+        if (!IsAskingAboutConflict || waitingFor is not { } action) return;
+        Options.SetKey(action, waitingSlot, conflictKey);
+        StopWaiting(ControlNames.Key(conflictKey) + " works for both " + ActionName(action) + " and " + ActionName(conflictOwner) + ".");
+    }
+
+    /// <summary>The conflict question: leave the keys as they were.</summary>
+    public void CancelConflict()
+    {
+        if (!IsAskingAboutConflict) return;
+        StopWaiting("Nothing changed.");
     }
 
     protected override void OnUpdate()
     {
-        if (waitingFor is { } action && Time.FrameCount > waitingSince)
+        if (waitingFor is { } action && !IsAskingAboutConflict && Time.FrameCount > waitingSince)
         {
             var key = Engine.Current.Input.FirstKeyDown();
-            if (key == Key.Escape) StopWaiting("Rebinding cancelled.");
+            if (key == Key.Escape) StopWaiting("Nothing changed.");
+            else if (key == Key.Delete)
+            {
+                Options.ClearKey(action, waitingSlot);
+                StopWaiting(ActionName(action) + ": slot " + (waitingSlot + 1).ToString(CultureInfo.InvariantCulture) + " emptied.");
+            }
             else if (key != Key.None)
             {
-                Options.SetKeys(action, key);
-                StopWaiting(ActionName(action) + ": " + key);
+                var owner = Options.ActionBoundTo(key, except: action);
+                if (owner is { } other) AskAboutConflict(key, other);
+                else
+                {
+                    Options.SetKey(action, waitingSlot, key);
+                    StopWaiting(ActionName(action) + ": " + ControlNames.Keys(Options.KeysFor(action)));
+                }
             }
-        }
-        else if (backButton is { Interactable: false } && waitingFor is null)
-        {
-            backButton.Interactable = true;
         }
         if (Options.Version != shownVersion) Refresh();
     }
 
-    private void StopWaiting(string message)
+    private void AskAboutConflict(Key key, DriveAction owner)
     {
+        conflictKey = key;
+        conflictOwner = owner;
+        if (conflictText is not null)
+            conflictText.Text = ControlNames.Key(key) + " is already used for " + ActionName(owner) + ".\nUse it for " + ActionName(waitingFor!.Value) + " instead, or for both?";
+        conflictDialog?.SetActive(true);
+    }
+
+    private void StopWaiting(string? message)
+    {
+        bool was = waitingFor is not null;
         waitingFor = null;
-        if (hintText is not null) hintText.Text = message;
+        conflictDialog?.SetActive(false);
+        if (was) SetButtonsWaiting(false);
+        if (message is not null && hintText is not null) hintText.Text = message;
+    }
+
+    private void SetButtonsWaiting(bool waiting)
+    {
+        foreach (var b in pageButtons) b.Interactable = !waiting;
+        if (backButton is not null) backButton.Interactable = !waiting; // Esc cancels the rebinding, not the panel
     }
 
     private void Refresh()
@@ -92,10 +246,29 @@ public sealed class SettingsPanel : Component
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
-        foreach (var (action, text) in keyTexts)
+        if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
+        if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
+        bool anyShared = false;
+        foreach (var ((action, slot), text) in keyTexts)
         {
             var keys = o.KeysFor(action);
-            text.Text = keys.Count == 0 ? "—" : string.Join(", ", keys);
+            // A key that works for two actions (the player chose both, or options.json says so) shows in yellow.
+            bool shared = slot < keys.Count && o.ActionBoundTo(keys[slot], except: action) is not null;
+            text.Color = shared ? Color.Yellow : Color.White;
+            anyShared |= shared;
+            // The last slot shows any further keys too (an options file may hold more than are shown).
+            if (slot >= keys.Count) text.Text = "-";
+            else if (slot == SlotsShown - 1 && keys.Count > SlotsShown)
+            {
+                var rest = new List<Key>();
+                for (int i = slot; i < keys.Count; i++) rest.Add(keys[i]);
+                text.Text = ControlNames.Keys(rest);
+            }
+            else text.Text = ControlNames.Key(keys[slot]);
         }
+        if (anyShared && hintText is not null && ShowingControls && waitingFor is null && (hintText.Text.Length == 0 || hintText.Text == ClickHint))
+            hintText.Text = SharedHint;
+        var map = Engine.Current.InputMap;
+        foreach (var (action, text) in padTexts) text.Text = ControlNames.Pad(map, action);
     }
 }

@@ -78,7 +78,7 @@ public sealed class TaxiApp : Component
         string name = Passager.GetRandomName(currentPassager.gender == Gender.Male);
         if (passagerImage is not null) passagerImage.Picture = currentPassager.passagerSprite;
         if (clientNameText is not null) clientNameText.Text = name;
-        if (distanceText is not null) distanceText.Text = distance.ToString("N1", CultureInfo.CurrentCulture) + " KM";
+        if (distanceText is not null) distanceText.Text = distance.ToString("N1", CultureInfo.CurrentCulture) + " km";
         if (paymentText is not null) paymentText.Text = fare.cost.ToString("N0", CultureInfo.CurrentCulture);
         TaxiAppObject?.SetActive(true);
         showed = true;

@@ -26,6 +26,13 @@ public static class AppServices
         return opener.Open(uri);
     }
 
+    /// <summary>An address handed over earlier that the system then failed to open (no browser), taken once; null when none.</summary>
+    public static string? TakeLateOpenFailure()
+    {
+        var opener = Engine.Current.Options.AddressOpener;
+        return opener is not null && opener.TakeLateFailure(out var uri) && uri is not null ? uri.AbsoluteUri : null;
+    }
+
     /// <summary>An absolute https address with a host and no spaces or control characters.</summary>
     public static bool IsSafeHttps(string? address, out Uri uri)
     {

@@ -1,7 +1,8 @@
 namespace Fareway.Platform;
 
 /// <summary>
-/// The player's desktop options: sound volume, full screen, window size and the keys of the driving controls.
+/// The player's desktop options: sound volume, full screen, window size, frame-rate cap, the on-screen driving
+/// buttons and the keys of the driving controls.
 /// They live in their own file (options.json beside the saves, written by the desktop host), never in the
 /// game's settings store. Setters keep every value in range; each change bumps <see cref="Version"/> and raises
 /// <see cref="Changed"/>, so the host can save and apply it. Key changes reach the engine's input map at once.
@@ -16,6 +17,12 @@ public sealed class DesktopOptions
     public const int MaxWindowSize = 16384;
     /// <summary>Keys one action may have.</summary>
     public const int MaxKeysPerAction = 4;
+    /// <summary>Frame-rate cap: follow the display's refresh with vertical sync.</summary>
+    public const int FrameRateDisplay = 0;
+    /// <summary>Frame-rate cap: none at all.</summary>
+    public const int FrameRateUnlimited = -1;
+    /// <summary>The frame-rate caps the settings offer, in order.</summary>
+    public static readonly int[] FrameRateChoices = { FrameRateDisplay, 30, 60, 120, 144, FrameRateUnlimited };
 
     private static readonly DriveAction[] Actions = Enum.GetValues<DriveAction>();
 
@@ -25,6 +32,8 @@ public sealed class DesktopOptions
     private bool fullScreen;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
+    private bool touchControls;
+    private int frameRateCap = FrameRateDisplay;
 
     public DesktopOptions()
     {
@@ -82,6 +91,33 @@ public sealed class DesktopOptions
         Touch();
     }
 
+    /// <summary>The on-screen driving buttons are shown (a desktop hides them unless asked).</summary>
+    public bool TouchControls
+    {
+        get => touchControls;
+        set
+        {
+            if (value == touchControls) return;
+            touchControls = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Frames per second the window is held to: <see cref="FrameRateDisplay"/>, <see cref="FrameRateUnlimited"/> or a number.</summary>
+    public int FrameRateCap
+    {
+        get => frameRateCap;
+        set
+        {
+            int v = IsValidFrameRateCap(value) ? value : FrameRateDisplay;
+            if (v == frameRateCap) return;
+            frameRateCap = v;
+            Touch();
+        }
+    }
+
+    public static bool IsValidFrameRateCap(int v) => v == FrameRateDisplay || v == FrameRateUnlimited || v is >= 15 and <= 1000;
+
     public static bool IsValidVolume(float v) => float.IsFinite(v) && v >= 0f && v <= 1f;
 
     public static bool IsValidWindowSize(int w, int h) =>
@@ -106,11 +142,45 @@ public sealed class DesktopOptions
         Touch();
     }
 
+    /// <summary>
+    /// Puts <paramref name="key"/> in one binding slot of <paramref name="action"/>: slot 0 is its first key, and
+    /// a slot at or past the end adds the key. The action's other keys stay; a key it has already just moves.
+    /// </summary>
+    public void SetKey(DriveAction action, int slot, Key key)
+    {
+        if (key == Key.None || !Enum.IsDefined(key) || slot < 0) return;
+        var list = new List<Key>(keys[(int)action]);
+        int existing = list.IndexOf(key);
+        if (slot < list.Count) list[slot] = key;
+        else list.Add(key);
+        if (existing >= 0 && existing != Math.Min(slot, list.Count - 1)) list.RemoveAt(existing);
+        SetKeys(action, list.ToArray());
+    }
+
+    /// <summary>Empties one binding slot of an action (its other keys stay).</summary>
+    public void ClearKey(DriveAction action, int slot)
+    {
+        var list = new List<Key>(keys[(int)action]);
+        if (slot < 0 || slot >= list.Count) return;
+        list.RemoveAt(slot);
+        SetKeys(action, list.ToArray());
+    }
+
+    /// <summary>Takes <paramref name="key"/> away from <paramref name="action"/> (a key moved to another action).</summary>
+    public void RemoveKey(DriveAction action, Key key)
+    {
+        int slot = keys[(int)action].IndexOf(key);
+        if (slot >= 0) ClearKey(action, slot);
+    }
+
     /// <summary>The first action that <paramref name="key"/> is bound to, or null.</summary>
-    public DriveAction? ActionBoundTo(Key key)
+    public DriveAction? ActionBoundTo(Key key) => ActionBoundTo(key, null);
+
+    /// <summary>The first action other than <paramref name="except"/> that <paramref name="key"/> is bound to, or null.</summary>
+    public DriveAction? ActionBoundTo(Key key, DriveAction? except)
     {
         for (int i = 0; i < keys.Length; i++)
-            if (keys[i].Contains(key)) return Actions[i];
+            if (Actions[i] != except && keys[i].Contains(key)) return Actions[i];
         return null;
     }
 
@@ -142,6 +212,8 @@ public sealed class DesktopOptions
         Volume = other.Volume;
         FullScreen = other.FullScreen;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
+        TouchControls = other.TouchControls;
+        FrameRateCap = other.FrameRateCap;
         foreach (var a in Actions) SetKeys(a, other.keys[(int)a].ToArray());
     }
 

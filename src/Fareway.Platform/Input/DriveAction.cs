@@ -1,6 +1,6 @@
 namespace Fareway.Platform;
 
-/// <summary>The driving controls that keyboard, pad and on-screen buttons all feed.</summary>
+/// <summary>The driving controls and the in-game shortcuts that keyboard, pad and on-screen buttons all feed.</summary>
 public enum DriveAction
 {
     Accelerate,
@@ -11,4 +11,6 @@ public enum DriveAction
     SwitchCamera,
     ResetCar,
     Pause,
+    AcceptRide,
+    DeclineRide,
 }

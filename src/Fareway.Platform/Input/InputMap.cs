@@ -11,6 +11,7 @@ public sealed class InputMap
 
     private readonly InputState input;
     private readonly List<Key>[] keys = new List<Key>[ActionCount];
+    private readonly GamepadButton[][] padButtons = new GamepadButton[ActionCount][];
     private readonly bool[] virtualHeld = new bool[ActionCount];
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] prevHeld = new bool[ActionCount];
@@ -19,7 +20,18 @@ public sealed class InputMap
     public InputMap(InputState input)
     {
         this.input = input;
-        for (int i = 0; i < ActionCount; i++) keys[i] = new List<Key>(2);
+        for (int i = 0; i < ActionCount; i++)
+        {
+            keys[i] = new List<Key>(2);
+            padButtons[i] = Array.Empty<GamepadButton>();
+        }
+        // The pad's buttons are fixed: South and East stay free for menus (press, back) except while driving.
+        padButtons[(int)DriveAction.Handbrake] = new[] { GamepadButton.South };
+        padButtons[(int)DriveAction.SwitchCamera] = new[] { GamepadButton.North };
+        padButtons[(int)DriveAction.ResetCar] = new[] { GamepadButton.Back };
+        padButtons[(int)DriveAction.Pause] = new[] { GamepadButton.Start };
+        padButtons[(int)DriveAction.AcceptRide] = new[] { GamepadButton.RightBumper };
+        padButtons[(int)DriveAction.DeclineRide] = new[] { GamepadButton.LeftBumper };
         ResetToDefaults();
     }
 
@@ -41,6 +53,22 @@ public sealed class InputMap
 
     public IReadOnlyList<Key> KeysFor(DriveAction action) => keys[(int)action];
 
+    /// <summary>The pad buttons of an action (the triggers and the left stick drive; these are the rest).</summary>
+    public IReadOnlyList<GamepadButton> PadButtonsFor(DriveAction action) => padButtons[(int)action];
+
+    /// <summary>
+    /// One of the action's keys or pad buttons went down this frame. Read straight from the frame's input, so
+    /// it holds already while the UI handles its shortcuts (before <see cref="WasPressed"/> is worked out).
+    /// </summary>
+    public bool WentDownThisFrame(DriveAction action)
+    {
+        var list = keys[(int)action];
+        for (int k = 0; k < list.Count; k++) if (input.GetKeyDown(list[k])) return true;
+        var pads = padButtons[(int)action];
+        for (int p = 0; p < pads.Length; p++) if (input.GetGamepadButtonDown(pads[p])) return true;
+        return false;
+    }
+
     public void Bind(DriveAction action, params Key[] newKeys)
     {
         var list = keys[(int)action];
@@ -58,6 +86,8 @@ public sealed class InputMap
         Bind(DriveAction.SwitchCamera, Key.C);
         Bind(DriveAction.ResetCar, Key.R);
         Bind(DriveAction.Pause, Key.Escape, Key.P);
+        Bind(DriveAction.AcceptRide, Key.Enter);
+        Bind(DriveAction.DeclineRide, Key.Backspace);
     }
 
     /// <summary>An on-screen button holds an action this frame.</summary>
@@ -73,13 +103,11 @@ public sealed class InputMap
             bool h = virtualHeld[i];
             var list = keys[i];
             for (int k = 0; k < list.Count && !h; k++) h = input.GetKey(list[k]);
+            // The pad's buttons (all false without a pad).
+            var pads = padButtons[i];
+            for (int p = 0; p < pads.Length && !h; p++) h = input.GetGamepadButton(pads[p]);
             held[i] = h;
         }
-        // The pad's buttons (all false without a pad).
-        held[(int)DriveAction.Handbrake] |= input.GetGamepadButton(GamepadButton.South);
-        held[(int)DriveAction.SwitchCamera] |= input.GetGamepadButton(GamepadButton.North);
-        held[(int)DriveAction.ResetCar] |= input.GetGamepadButton(GamepadButton.Back);
-        held[(int)DriveAction.Pause] |= input.GetGamepadButton(GamepadButton.Start);
 
         float throttle = (held[(int)DriveAction.Accelerate] ? 1f : 0f) - (held[(int)DriveAction.Brake] ? 1f : 0f);
         float padThrottle = input.GetGamepadAxis(GamepadAxis.RightTrigger) - input.GetGamepadAxis(GamepadAxis.LeftTrigger);

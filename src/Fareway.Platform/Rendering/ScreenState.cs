@@ -7,6 +7,11 @@ public sealed class ScreenState
     public int Height { get; set; } = 1080;
     public bool FullScreen { get; set; }
 
+    /// <summary>The usable area of the window's monitor (without panels and docks), in pixels; 0 when not known (headless).</summary>
+    public int MonitorWidth { get; set; }
+
+    public int MonitorHeight { get; set; }
+
     /// <summary>The window has the keyboard focus (always true headless).</summary>
     public bool HasFocus { get; private set; } = true;
 

@@ -15,21 +15,25 @@ public static class ContentReader
     public static JsonDocumentOptions JsonOptions => new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>
-    /// The text of <paramref name="path"/>, or null with the problem
+    /// The text of <paramref name="path"/> (UTF-8, a byte-order mark accepted, at most
+    /// <see cref="SafeFile.DataFileMaxBytes"/>), or null with the problem
     /// "<paramref name="fileName"/>: cannot be read (why)<paramref name="outcome"/>.".
     /// </summary>
     public static string? ReadText(string path, string fileName, string outcome, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        try
+        // Through the safe opener: a pipe is refused without waiting, a file over the cap is not read, and a link
+        // (a designer's own) is followed only to a regular file.
+        var read = SafeFile.Read(path, SafeFile.DataFileMaxBytes, followLinks: true);
+        if (!read.Ok)
         {
-            return File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problems.Add($"{fileName}: cannot be read ({ex.Message}){outcome}.");
+            problems.Add($"{fileName}: cannot be read ({read.Problem}){outcome}.");
             return null;
         }
+        if (SafeFile.TryDecode(read.Bytes!, out var text, out _)) return text;
+        // A designer's editor saved a character in another encoding: one bad character must not cost the whole file.
+        problems.Add($"{fileName}: holds bytes that are not UTF-8 text; they are read as \uFFFD.");
+        return new System.Text.UTF8Encoding(false).GetString(SafeFile.WithoutBom(read.Bytes!));
     }
 
     /// <summary>Parses <paramref name="text"/> as a data file; false, with the parser's message, when it is not JSON.</summary>

@@ -16,6 +16,12 @@ public sealed class ButtonElement : UIElement
     /// <summary>A key that presses the button while it is visible (Esc for Back, for example).</summary>
     public Key? Shortcut { get; set; }
 
+    /// <summary>
+    /// An action of the input map that presses the button while it is visible: every key and pad button bound
+    /// to it does, so a rebound key works here too (Pause for the pause button, for example).
+    /// </summary>
+    public DriveAction? ShortcutAction { get; set; }
+
     /// <summary>While the pointer holds this button down, the input map sees this driving action held.</summary>
     public DriveAction? HoldsAction { get; set; }
 

@@ -26,6 +26,12 @@ public class UIElement : Component
     /// <summary>The pointer cannot reach what lies under this element.</summary>
     public bool BlocksPointer { get; set; }
 
+    /// <summary>
+    /// A dialog or screen over everything else: while it is visible, keyboard shortcuts, pad presses and focus
+    /// moves reach only the buttons inside it (the topmost such element counts).
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Extra scale for animations (pop-ups); grows from the rectangle's centre.</summary>
     public float Scale { get; set; } = 1f;
 

@@ -20,6 +20,8 @@ public sealed class UISystem
     private ButtonElement? pressed;
     private ButtonElement? hovered;
     private int lastWidth, lastHeight;
+    private int stickStep;
+    private UIElement? modal;
 
     internal UISystem(Engine engine) => this.engine = engine;
 
@@ -180,17 +182,32 @@ public sealed class UISystem
             }
         }
 
+        modal = null;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].Modal) { modal = order[i]; break; }
         HandleShortcuts(input);
         HandleNavigation(input);
+    }
+
+    /// <summary>Outside the topmost modal dialog, if one is up: keys and the pad do not reach it.</summary>
+    private bool OutsideModal(UIElement el)
+    {
+        if (modal is null) return false;
+        for (var t = el.Transform; t is not null; t = t.Parent)
+            if (t == modal.Transform) return false;
+        return true;
     }
 
     private void HandleShortcuts(InputState input)
     {
         bool back = input.GetGamepadButtonDown(GamepadButton.East);
+        var map = engine.InputMap;
         for (int i = order.Count - 1; i >= 0; i--)
         {
-            if (order[i] is not ButtonElement { Shortcut: { } key } b || !b.CanClick) continue;
-            if (input.GetKeyDown(key) || (back && key == Key.Escape))
+            if (order[i] is not ButtonElement b || !b.CanClick || OutsideModal(b)) continue;
+            bool byKey = b.Shortcut is { } key && (input.GetKeyDown(key) || (back && key == Key.Escape));
+            bool byAction = b.ShortcutAction is { } action && map.WentDownThisFrame(action);
+            if (byKey || byAction)
             {
                 b.Click();
                 return; // one button per press: the topmost
@@ -203,7 +220,7 @@ public sealed class UISystem
         Canvas? nav = null;
         for (int i = canvases.Count - 1; i >= 0; i--)
             if (canvases[i].Navigable && canvases[i].IsVisible) { nav = canvases[i]; break; }
-        if (Focused is not null && (!Focused.CanClick || (nav is not null && CanvasOf(Focused) != nav) || nav is null))
+        if (Focused is not null && (!Focused.CanClick || (nav is not null && CanvasOf(Focused) != nav) || nav is null || OutsideModal(Focused)))
             SetFocus(null);
         if (nav is null) return;
 
@@ -212,13 +229,18 @@ public sealed class UISystem
         if (input.GetKeyDown(Key.Tab)) step = shift ? -1 : 1;
         if (input.GetKeyDown(Key.Down) || input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadDown) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) step = 1;
         if (input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadUp) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) step = -1;
+        // The left stick moves the focus one step each time it is pushed past half way.
+        float sx = input.GetGamepadAxis(GamepadAxis.LeftX), sy = input.GetGamepadAxis(GamepadAxis.LeftY);
+        int stick = sy > 0.5f || sx > 0.5f ? 1 : sy < -0.5f || sx < -0.5f ? -1 : 0;
+        if (stick != 0 && stick != stickStep) step = stick;
+        stickStep = stick;
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
 
         if (step != 0)
         {
             focusScratch.Clear();
             for (int i = 0; i < order.Count; i++)
-                if (order[i] is ButtonElement { CanClick: true, HoldsAction: null } b && CanvasOf(b) == nav) focusScratch.Add(b);
+                if (order[i] is ButtonElement { CanClick: true, HoldsAction: null } b && CanvasOf(b) == nav && !OutsideModal(b)) focusScratch.Add(b);
             if (focusScratch.Count == 0) return;
             focusScratch.Sort(static (a, b) =>
             {

@@ -21,6 +21,7 @@ public sealed class InputMappingTests
             Assert.NotEqual(Raylib_cs.KeyboardKey.Null, code);
             Assert.False(seen.TryGetValue(code, out var other), $"{key} and {other} share {code}");
             seen[code] = key;
+            Assert.Equal(key, KeyCodes.FromRaylib((int)code)); // and back, for the queue of quick presses
         }
         Assert.Equal(Raylib_cs.KeyboardKey.A, KeyCodes.ToRaylib(Key.A));
         Assert.Equal(Raylib_cs.KeyboardKey.Nine, KeyCodes.ToRaylib(Key.Digit9));

@@ -72,9 +72,11 @@ public sealed class OptionsTests : IDisposable
         o.SetWindowSize(1600, 900);
         o.SetKeys(DriveAction.SteerLeft, Key.J, Key.Left);
         o.SetKeys(DriveAction.ResetCar);
+        o.TouchControls = true;
+        o.FrameRateCap = DesktopOptions.FrameRateUnlimited;
         var path = Path.Combine(dir, OptionsFile.FileName);
         Assert.True(OptionsFile.Save(path, o, null));
-        Assert.False(System.IO.File.Exists(path + ".tmp"));
+        Assert.Single(Directory.GetFiles(dir)); // no temporary file left
 
         var log = new DevLog();
         var capture = new CaptureLogSink();
@@ -87,6 +89,8 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.J, Key.Left }, back.KeysFor(DriveAction.SteerLeft));
         Assert.Empty(back.KeysFor(DriveAction.ResetCar));
         Assert.Equal(new[] { Key.Space }, back.KeysFor(DriveAction.Handbrake));
+        Assert.True(back.TouchControls);
+        Assert.Equal(DesktopOptions.FrameRateUnlimited, back.FrameRateCap);
     }
 
     [Theory]
@@ -96,8 +100,12 @@ public sealed class OptionsTests : IDisposable
     [InlineData("{\"volume\": 3, \"fullScreen\": true}", "\"volume\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
-    [InlineData("{\"keys\": {\"Accelerate\": [\"W\", \"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"keys\": {\"Accelerate\": [\"\\ud800\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"keys\": {\"\\udc00\": [\"W\"]}, \"fullScreen\": true}", "no action")]
+    [InlineData("{\"keys\": {\"Accelerate\": [\"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"frameRateCap\": 3, \"fullScreen\": true}", "\"frameRateCap\"")]
+    [InlineData("{\"touchControls\": \"yes\", \"fullScreen\": true}", "\"touchControls\"")]
     public void A_bad_file_or_value_falls_back_to_the_defaults_with_one_log_line(string text, string problem)
     {
         var log = new DevLog();
@@ -113,6 +121,105 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.Up, Key.W }, o.KeysFor(DriveAction.Accelerate));
         // Good values beside a bad one still count; a file that is not an object at all gives only defaults.
         Assert.Equal(text.Contains("fullScreen", StringComparison.Ordinal), o.FullScreen);
+    }
+
+    [Theory]
+    [InlineData("too large")]
+    [InlineData("not UTF-8")]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public void A_file_that_is_no_options_file_at_all_gives_the_defaults_without_waiting(string what)
+    {
+        var path = Path.Combine(dir, OptionsFile.FileName);
+        switch (what)
+        {
+            case "too large": System.IO.File.WriteAllText(path, "{\"fullScreen\": true," + new string(' ', (int)OptionsFile.MaxBytes) + "}"); break;
+            case "not UTF-8": System.IO.File.WriteAllBytes(path, new byte[] { (byte)'{', 0xFF, 0xFE, (byte)'}' }); break;
+            case "a named pipe":
+                if (OperatingSystem.IsWindows()) return;
+                using (var mk = Process.Start("mkfifo", path)) mk.WaitForExit();
+                break;
+            case "a folder": Directory.CreateDirectory(path); break;
+        }
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        DesktopOptions? o = null;
+        var reader = new Thread(() => o = OptionsFile.Load(path, log)) { IsBackground = true };
+        reader.Start();
+        Assert.True(reader.Join(TimeSpan.FromSeconds(10)), "reading options.json waited");
+        Assert.False(o!.FullScreen);
+        var line = Assert.Single(capture.Entries);
+        Assert.Contains("options.json could not be read", line.Message, StringComparison.Ordinal);
+        // Whatever stood there does not stop the next save.
+        Assert.True(OptionsFile.Save(path, new DesktopOptions { FullScreen = true }, log));
+        Assert.True(OptionsFile.Load(path, null).FullScreen);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        var path = Path.Combine(dir, OptionsFile.FileName);
+        System.IO.File.WriteAllText(path, "{\"fullScreen\": true}", new System.Text.UTF8Encoding(true));
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        Assert.True(OptionsFile.Load(path, log).FullScreen);
+        Assert.Empty(capture.Entries);
+    }
+
+    [Theory]
+    [InlineData(DesktopOptions.FrameRateDisplay, 144, 144, true)]
+    [InlineData(DesktopOptions.FrameRateDisplay, 0, 60, true)]     // a display that cannot tell its rate
+    [InlineData(30, 144, 30, false)]
+    [InlineData(DesktopOptions.FrameRateUnlimited, 60, 0, false)]
+    [InlineData(5, 75, 75, true)]                                   // not a cap: the display's rate
+    public void The_frame_rate_option_sets_the_cap_and_vertical_sync(int cap, int refresh, int fps, bool vsync)
+    {
+        Assert.Equal((fps, vsync), WindowHost.FrameRateFor(cap, refresh));
+        var o = new DesktopOptions { FrameRateCap = cap };
+        Assert.Equal(DesktopOptions.IsValidFrameRateCap(cap) ? cap : DesktopOptions.FrameRateDisplay, o.FrameRateCap);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 0, 0, 1920, 1080, 320, 180, 1280, 720)]
+    [InlineData(1920, 1080, 0, 0, 1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(2560, 1440, 0, 0, 1920, 1080, 0, 0, 1920, 1080)]    // too big: cut down to the monitor
+    [InlineData(1280, 720, 1920, 0, 1600, 900, 2080, 90, 1280, 720)] // the second monitor, right of the first
+    public void A_window_is_placed_centred_on_its_monitor_and_inside_it(int w, int h, int mx, int my, int mw, int mh, int x, int y, int pw, int ph)
+    {
+        Assert.Equal((x, y, pw, ph), WindowHost.Placement((mx, my, mw, mh), w, h));
+    }
+
+    [Theory]
+    [InlineData(0, 30, 1920, 1050, 0, 30, 1920, 1050)]       // a panel along the top
+    [InlineData(0, 0, 3840, 1040, 0, 0, 1920, 1040)]         // two monitors side by side, a dock along the bottom
+    [InlineData(2000, 0, 500, 500, 0, 0, 1920, 1080)]        // a work area on another monitor: this one whole
+    public void The_work_area_cuts_the_monitor_down_to_what_panels_leave_free(int wx, int wy, int ww, int wh, int x, int y, int w, int h)
+    {
+        Assert.Equal((x, y, w, h), X11WorkArea.Clip((0, 0, 1920, 1080), (wx, wy, ww, wh)));
+        Assert.Equal((0, 0, 1920, 1080), X11WorkArea.Clip((0, 0, 1920, 1080), null));
+    }
+
+    [Fact]
+    public void Unknown_actions_and_keys_are_ignored_with_one_line_each_and_the_rest_of_the_file_is_kept()
+    {
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var o = OptionsFile.Load(File("{\"volume\": 0.4, \"touchControls\": true, \"frameRateCap\": 120, \"keys\": {" +
+            "\"Fly\": [\"F\"], \"Accelerate\": [\"I\", \"Hyperdrive\", \"W\"], \"Brake\": [\"Warp\", \"K\"], \"Teleport\": []}}"), log);
+        var lines = capture.Entries.Select(e => e.Message).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(capture.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Contains(lines, l => l.Contains("no action \"Fly\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("no action \"Teleport\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Accelerate names an unknown key \"Hyperdrive\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Brake names an unknown key \"Warp\"", StringComparison.Ordinal));
+        Assert.Equal(new[] { Key.I, Key.W }, o.KeysFor(DriveAction.Accelerate));
+        Assert.Equal(new[] { Key.K }, o.KeysFor(DriveAction.Brake));
+        Assert.Equal(new[] { Key.Left, Key.A }, o.KeysFor(DriveAction.SteerLeft));
+        Assert.Equal((0.4f, true, 120), (o.Volume, o.TouchControls, o.FrameRateCap));
     }
 
     [Fact]

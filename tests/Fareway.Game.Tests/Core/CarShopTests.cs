@@ -14,8 +14,8 @@ public class CarShopTests
         Assert.Equal(
             new (int, string, float, bool)[]
             {
-                (0, "Sedan", 0, true), (1, "Bmw 4 series", 1500, false), (2, "Audi", 3000, false), (3, "Mercedes", 4500, false),
-                (4, "Bmw x5", 6000, false), (5, "Camaro", 8000, false), (6, "Rolls Royce", 10000, false), (7, "Aventador", 12000, false),
+                (0, "City Sedan", 0, true), (1, "Sport Coupe", 1500, false), (2, "Executive", 3000, false), (3, "Grand Saloon", 4500, false),
+                (4, "Trail SUV", 6000, false), (5, "Muscle V8", 8000, false), (6, "Limousine", 10000, false), (7, "Hypercar", 12000, false),
             },
             cars.Select(c => (c.id, c.name, c.price, c.isBought)));
         Assert.Same(cars, CarsDatabase.instance.GetCars());
@@ -57,7 +57,7 @@ public class CarShopTests
         Assert.True(shop.BuyCar(1));
         Assert.True(handedOut.isBought);
         Assert.Equal(500f, Settings.GetFloat(SaveSystem.CoinsKey));
-        Assert.Contains("\"id\":1,\"name\":\"Bmw 4 series\",\"price\":1500,\"isBought\":true", Settings.GetString(SaveSystem.CarsKey));
+        Assert.Contains("\"id\":1,\"name\":\"Sport Coupe\",\"price\":1500,\"isBought\":true", Settings.GetString(SaveSystem.CarsKey));
 
         host.Log.Clear();
         Assert.False(shop.BuyCar(1));

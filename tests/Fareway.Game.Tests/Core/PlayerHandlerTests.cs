@@ -9,9 +9,11 @@ namespace Fareway.Game.Tests.Core;
 
 public class PlayerHandlerTests
 {
-    private static HeadlessHost WithHandler(string? dataDir = null, Action<SettingsStore>? seed = null)
+    /// <param name="allBought">Every car bought first: a stored selection of a car not bought is not kept.</param>
+    private static HeadlessHost WithHandler(string? dataDir = null, Action<SettingsStore>? seed = null, bool allBought = false)
     {
         var host = GameHost.Boot(dataDir, seed);
+        if (allBought) foreach (var car in CarsDatabase.instance!.GetCars()) car.isBought = true;
         host.Engine.Scenes.Add("Cars", ctx => ctx.Add(PlayerCars.BuildHandler(CarTuningFile.Defaults(), showroom: true)));
         host.Engine.Scenes.LoadImmediate("Cars");
         return host;
@@ -53,15 +55,15 @@ public class PlayerHandlerTests
         }
         finally { PlayerHandler.onCarChange -= listen; }
         Assert.Equal(3, seen.Count);
-        Assert.StartsWith("7:Aventador:80:", seen[0]);
-        Assert.StartsWith("0:Sedan:30:", seen[1]);
-        Assert.StartsWith("7:Aventador:", seen[2]);
+        Assert.StartsWith("7:Hypercar:80:", seen[0]);
+        Assert.StartsWith("0:City Sedan:30:", seen[1]);
+        Assert.StartsWith("7:Hypercar:", seen[2]);
     }
 
     [Fact]
     public void The_selection_is_stored_when_the_scene_goes_and_read_by_the_next_scene_s_handler()
     {
-        using var host = WithHandler();
+        using var host = WithHandler(allBought: true);
         PlayerHandler.instance!.SpawnCar(5);
         Assert.NotEqual(5, Settings.GetInt("SelectedCar")); // SpawnCar itself does not store it
         host.Engine.Scenes.Add("Other", ctx => ctx.Add(PlayerCars.BuildHandler(CarTuningFile.Defaults(), showroom: true)));
@@ -77,7 +79,7 @@ public class PlayerHandlerTests
     [InlineData(4, 4)]
     public void A_stored_selection_outside_the_cars_is_wrapped_when_it_is_read(int stored, int expected)
     {
-        using var host = WithHandler(seed: s => s.SetInt("SelectedCar", stored));
+        using var host = WithHandler(seed: s => s.SetInt("SelectedCar", stored), allBought: true);
         Assert.Equal(expected, PlayerHandler.SelectedCar);
         Assert.NotNull(PlayerHandler.instance!.GetSelectedCar());
     }

@@ -7,14 +7,48 @@ namespace Fareway.Game.Tests.Core;
 public class SaveSystemTests
 {
     private const string FullCatalogue =
-        "{\"cars\":[{\"id\":0,\"name\":\"Sedan\",\"price\":0,\"isBought\":true}," +
-        "{\"id\":1,\"name\":\"Bmw 4 series\",\"price\":1500,\"isBought\":false}," +
-        "{\"id\":2,\"name\":\"Audi\",\"price\":3000,\"isBought\":false}," +
-        "{\"id\":3,\"name\":\"Mercedes\",\"price\":4500,\"isBought\":false}," +
-        "{\"id\":4,\"name\":\"Bmw x5\",\"price\":6000,\"isBought\":false}," +
-        "{\"id\":5,\"name\":\"Camaro\",\"price\":8000,\"isBought\":false}," +
-        "{\"id\":6,\"name\":\"Rolls Royce\",\"price\":10000,\"isBought\":false}," +
-        "{\"id\":7,\"name\":\"Aventador\",\"price\":12000,\"isBought\":false}]}";
+        "{\"cars\":[{\"id\":0,\"name\":\"City Sedan\",\"price\":0,\"isBought\":true}," +
+        "{\"id\":1,\"name\":\"Sport Coupe\",\"price\":1500,\"isBought\":false}," +
+        "{\"id\":2,\"name\":\"Executive\",\"price\":3000,\"isBought\":false}," +
+        "{\"id\":3,\"name\":\"Grand Saloon\",\"price\":4500,\"isBought\":false}," +
+        "{\"id\":4,\"name\":\"Trail SUV\",\"price\":6000,\"isBought\":false}," +
+        "{\"id\":5,\"name\":\"Muscle V8\",\"price\":8000,\"isBought\":false}," +
+        "{\"id\":6,\"name\":\"Limousine\",\"price\":10000,\"isBought\":false}," +
+        "{\"id\":7,\"name\":\"Hypercar\",\"price\":12000,\"isBought\":false}]}";
+
+    /// <summary>A save folder as the game wrote it before the cars got their own names: cars 1 and 5 bought, car 5 selected.</summary>
+    private const string StoreWithTheOldCarNames =
+        "{\"format\":\"fareway-settings\",\"version\":1,\"floats\":{\"GameManager_coins\":250},\"ints\":{\"SelectedCar\":5},\"strings\":{\"CarsDatabase\":" +
+        "\"{\\\"cars\\\":[{\\\"id\\\":0,\\\"name\\\":\\\"Sedan\\\",\\\"price\\\":0,\\\"isBought\\\":true}," +
+        "{\\\"id\\\":1,\\\"name\\\":\\\"Bmw 4 series\\\",\\\"price\\\":1500,\\\"isBought\\\":true}," +
+        "{\\\"id\\\":2,\\\"name\\\":\\\"Audi\\\",\\\"price\\\":3000,\\\"isBought\\\":false}," +
+        "{\\\"id\\\":3,\\\"name\\\":\\\"Mercedes\\\",\\\"price\\\":4500,\\\"isBought\\\":false}," +
+        "{\\\"id\\\":4,\\\"name\\\":\\\"Bmw x5\\\",\\\"price\\\":6000,\\\"isBought\\\":false}," +
+        "{\\\"id\\\":5,\\\"name\\\":\\\"Camaro\\\",\\\"price\\\":8000,\\\"isBought\\\":true}," +
+        "{\\\"id\\\":6,\\\"name\\\":\\\"Rolls Royce\\\",\\\"price\\\":10000,\\\"isBought\\\":false}," +
+        "{\\\"id\\\":7,\\\"name\\\":\\\"Aventador\\\",\\\"price\\\":12000,\\\"isBought\\\":false}]}\"}}";
+
+    [Fact]
+    public void A_save_folder_written_with_the_old_car_names_loads_the_same_cars_bought_under_the_new_names()
+    {
+        using var dir = new TempDir();
+        Directory.CreateDirectory(dir.Path);
+        File.WriteAllText(Path.Combine(dir.Path, SettingsStore.FileName), StoreWithTheOldCarNames);
+        using var host = GameHost.WithLevels(new[] { 1 }, dir.Path);
+        Assert.Contains("CarsDatabase Object Loaded!", host.Log.Messages());
+        Assert.Empty(host.Log.Messages(LogLevel.Error));
+        var cars = CarsDatabase.instance!.GetCars();
+        Assert.Equal("TTFFFTFF", string.Concat(cars.Select(c => c.isBought ? 'T' : 'F')));
+        Assert.Equal(new[] { "City Sedan", "Sport Coupe", "Executive", "Grand Saloon", "Trail SUV", "Muscle V8", "Limousine", "Hypercar" }, cars.Select(c => c.name));
+        Assert.Equal(new[] { 0f, 1500f, 3000f, 4500f, 6000f, 8000f, 10000f, 12000f }, cars.Select(c => c.price));
+        Assert.Equal(250f, GameManager.instance!.GetCoins());
+
+        // The next save carries the new names and the same flags.
+        SaveSystem.SaveGame();
+        var stored = Settings.GetString(SaveSystem.CarsKey);
+        Assert.Contains("{\"id\":5,\"name\":\"Muscle V8\",\"price\":8000,\"isBought\":true}", stored, StringComparison.Ordinal);
+        Assert.DoesNotContain("Camaro", stored, StringComparison.Ordinal);
+    }
 
     [Fact]
     public void First_run_on_an_empty_store_says_not_found_three_times_and_starts_from_nothing()
@@ -95,7 +129,7 @@ public class SaveSystemTests
         using var host = GameHost.WithLevels(new[] { 1 }, seed: s => s.SetString(SaveSystem.CarsKey, stored));
         var cars = CarsDatabase.instance!.GetCars();
         Assert.Equal(expected, string.Concat(cars.Select(c => c.isBought ? 'T' : 'F')));
-        Assert.Equal("Sedan", cars[0].name);
+        Assert.Equal("City Sedan", cars[0].name);
         Assert.Equal(1500f, cars[1].price);
         Assert.Contains("CarsDatabase Object Loaded!", host.Log.Messages());
     }

@@ -23,6 +23,7 @@ public sealed class ObjectiveLevelTests : EnglishNumbers
         using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0) }, 2)));
         PlayerHandler.SelectedCar = 3;
         host.Engine.Settings.SetInt("SelectedCar", 3);
+        CarsDatabase.instance!.GetCarById(3)!.isBought = true; // a stored car must be bought to be kept
         MiniCity.Play(host, 1);
 
         var car = PlayerHandler.instance!.GetSelectedCar()!;
@@ -32,7 +33,7 @@ public sealed class ObjectiveLevelTests : EnglishNumbers
         Assert.True(car.EngineRunning);
         Assert.Same(car.SceneObject, Scene.FindFirst<VehicleCamera>()!.Target);
         Assert.Equal(MiniCity.Starts[2], PlayerHandler.instance.Transform.Position);   // the third start location
-        Assert.Equal("Drive 1 clients to their destinations!", Banner());
+        Assert.Equal("Drive 1 client to their destination!", Banner());
         Assert.False(Scene.FindFirst<SpawnsManager>()!.GetSpawn(0).IsFree());
         Assert.Same(Scene.FindFirst<SpawnsManager>()!.GetSpawn(0).SceneObject, PointingArrow.Instance!.Target);
         Assert.Equal(280f, Controller.TimeLimit);       // 120 s + 16 s per km of a 10 km ride
@@ -48,10 +49,10 @@ public sealed class ObjectiveLevelTests : EnglishNumbers
         Assert.Equal(600f, Controller.TimeLimit, 1); // 120 s + three 10 km rides at 160 s each
 
         MiniCity.Ride(host, 0);
-        Assert.Equal("Congratulations! 2 client(s) left", Banner());
+        Assert.Equal("Congratulations! 2 clients left", Banner());
         Assert.Equal(10f * 3, GameManager.instance!.GetCoins());
         MiniCity.Ride(host, 1);
-        Assert.Equal("Congratulations! 1 client(s) left", Banner());
+        Assert.Equal("Congratulations! 1 client left", Banner());
         var before = Controller.GetTimeLeft();
         MiniCity.Ride(host, 2);
 

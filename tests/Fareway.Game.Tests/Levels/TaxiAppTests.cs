@@ -26,7 +26,7 @@ public sealed class TaxiAppTests : EnglishNumbers
         Assert.Contains(App.clientNameText!.Text, Passager.NamesFor(client.gender == Gender.Male));
         var taxi = MiniCity.Taxi;
         float km = Vector3.Distance(taxi.Transform.Position, client.Transform.Position) / 50f;
-        Assert.Equal(km.ToString("N1", CultureInfo.CurrentCulture) + " KM", App.distanceText!.Text);
+        Assert.Equal(km.ToString("N1", CultureInfo.CurrentCulture) + " km", App.distanceText!.Text);
         float fare = taxi.GetComponent<Taximeter>()!.CalculateData(client).cost;
         Assert.Equal(fare.ToString("N0", CultureInfo.CurrentCulture), App.paymentText!.Text);
 

@@ -107,10 +107,10 @@ public class MainMenuFlowTests
         Assert.True(Shown("BuyButton"));
         Assert.False(Shown("NextButton"));
         Assert.Equal("1500", Scene.FindObject("PriceValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("34 / KM", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("34 / km", Scene.FindObject("FareValue")!.GetComponent<TextElement>()!.Text);
         Assert.Equal(PlayerHandler.instance!.GetSelectedCar()!.MaxSpeed.ToString(System.Globalization.CultureInfo.CurrentCulture),
             Scene.FindObject("SpeedValue")!.GetComponent<TextElement>()!.Text);
-        Assert.Equal("Bmw 4 series", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);
+        Assert.Equal("Sport Coupe", Scene.FindObject("CarName")!.GetComponent<TextElement>()!.Text);
 
         host.Click("PrevCarButton");
         host.Click("PrevCarButton");
@@ -122,8 +122,8 @@ public class MainMenuFlowTests
     {
         using var host = Menu(coins: 2000f);
         host.Click("PlayButton");
-        host.Click("NextCarButton");           // Bmw 4 series, 1500
-        host.Click("NextCarButton");           // Audi, 3000: too dear
+        host.Click("NextCarButton");           // Sport Coupe, 1500
+        host.Click("NextCarButton");           // Executive, 3000: too dear
         Assert.True(host.Click("BuyButton"));
         Assert.True(Shown("FailBuyModal"));
         host.Click("NextCarButton");           // browsing waits while a dialog is open
@@ -131,7 +131,7 @@ public class MainMenuFlowTests
         Assert.True(host.Click("FailOkButton"));
         Assert.False(Shown("FailBuyModal"));
 
-        host.Click("PrevCarButton");           // back to the Bmw
+        host.Click("PrevCarButton");           // back to the Sport Coupe
         Assert.True(host.Click("BuyButton"));
         Assert.True(Shown("BuyModal"));
         Assert.True(host.Click("ConfirmBuyButton"));
@@ -148,7 +148,7 @@ public class MainMenuFlowTests
     {
         using var host = Menu(coins: 1600f);
         host.Click("PlayButton");
-        host.Click("NextCarButton");           // Bmw 4 series
+        host.Click("NextCarButton");           // Sport Coupe
         host.Click("BuyButton");
         // Something else spends the coins while the dialog is open.
         GameManager.instance!.SubtractCoins(1000f);

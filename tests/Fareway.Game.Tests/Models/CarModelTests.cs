@@ -25,7 +25,7 @@ public class CarModelTests
     [Fact]
     public void Player_cars_come_in_catalogue_order()
     {
-        Assert.Equal(new[] { "Sedan", "Bmw 4 series", "Audi", "Mercedes", "Bmw x5", "Camaro", "Rolls Royce", "Aventador" }, PlayerCarModels.Names);
+        Assert.Equal(new[] { "City Sedan", "Sport Coupe", "Executive", "Grand Saloon", "Trail SUV", "Muscle V8", "Limousine", "Hypercar" }, PlayerCarModels.Names);
         // The tuning file checks its entries against its own list of names: the same cars in the same order.
         Assert.Equal(PlayerCarModels.Names, Fareway.Vehicles.CarTuningFile.CarNames);
         for (int id = 0; id < PlayerCarModels.Count; id++)
@@ -136,7 +136,7 @@ public class CarModelTests
     [Fact]
     public void The_hero_taxi_is_yellow_and_carries_a_lit_sign_on_its_roof()
     {
-        var root = PlayerCarModels.Build("Sedan", out var info);
+        var root = PlayerCarModels.Build("City Sedan", out var info);
         var body = root.FindChild("Body")!.GetComponent<MeshRenderer>()!.Mesh!;
         var paint = MostCoveringColor(body);
         Assert.True(paint.R > 0.85f && paint.G > 0.6f && paint.B < 0.3f, $"taxi paint {paint}");

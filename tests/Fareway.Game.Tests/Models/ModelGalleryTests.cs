@@ -33,8 +33,8 @@ public class ModelGalleryTests
 
     [Theory]
     [InlineData(0, "overview")]
-    [InlineData(GalleryCamera.OverviewFrames, "Sedan")]
-    [InlineData(GalleryCamera.OverviewFrames + GalleryCamera.FramesPerStop * 7, "Aventador")]
+    [InlineData(GalleryCamera.OverviewFrames, "City Sedan")]
+    [InlineData(GalleryCamera.OverviewFrames + GalleryCamera.FramesPerStop * 7, "Hypercar")]
     [InlineData(GalleryCamera.OverviewFrames + GalleryCamera.FramesPerStop * 8, "Hatchback")]
     public void The_camera_tour_shows_a_model_chosen_by_frame_count(int frames, string expected)
     {

@@ -65,3 +65,57 @@ public class InputTests
         Assert.Equal(1f, host.Engine.InputMap.Throttle);
     }
 }
+
+public class KeySlotTests
+{
+    [Theory]
+    [InlineData(0, Key.I, new[] { Key.I, Key.W })]       // replaces the first key only
+    [InlineData(1, Key.I, new[] { Key.Up, Key.I })]      // replaces the second key only
+    [InlineData(2, Key.I, new[] { Key.Up, Key.W, Key.I })] // a slot past the end adds
+    [InlineData(9, Key.I, new[] { Key.Up, Key.W, Key.I })]
+    [InlineData(0, Key.W, new[] { Key.W })]              // a key the action has moves, never doubles
+    [InlineData(1, Key.W, new[] { Key.Up, Key.W })]
+    [InlineData(0, Key.None, new[] { Key.Up, Key.W })]   // no key: nothing changes
+    [InlineData(-1, Key.I, new[] { Key.Up, Key.W })]
+    public void Setting_one_key_slot_keeps_the_other_keys(int slot, Key key, Key[] expected)
+    {
+        var o = new DesktopOptions();
+        o.SetKey(DriveAction.Accelerate, slot, key);
+        Assert.Equal(expected, o.KeysFor(DriveAction.Accelerate));
+        Assert.Equal(new[] { Key.Down, Key.S }, o.KeysFor(DriveAction.Brake));
+    }
+
+    [Fact]
+    public void Clearing_and_removing_take_one_key_and_the_map_follows()
+    {
+        using var host = TestScenes.Empty();
+        var o = host.Engine.DesktopOptions;
+        o.ClearKey(DriveAction.Accelerate, 0);
+        o.RemoveKey(DriveAction.Brake, Key.S);
+        o.ClearKey(DriveAction.Handbrake, 5); // no such slot
+        Assert.Equal(new[] { Key.W }, host.Engine.InputMap.KeysFor(DriveAction.Accelerate));
+        Assert.Equal(new[] { Key.Down }, host.Engine.InputMap.KeysFor(DriveAction.Brake));
+        Assert.Equal(new[] { Key.Space }, host.Engine.InputMap.KeysFor(DriveAction.Handbrake));
+        Assert.Equal(DriveAction.Accelerate, o.ActionBoundTo(Key.W));
+        Assert.Null(o.ActionBoundTo(Key.W, except: DriveAction.Accelerate));
+    }
+
+    [Theory]
+    [InlineData(DriveAction.Pause, GamepadButton.Start)]
+    [InlineData(DriveAction.SwitchCamera, GamepadButton.North)]
+    [InlineData(DriveAction.AcceptRide, GamepadButton.RightBumper)]
+    [InlineData(DriveAction.DeclineRide, GamepadButton.LeftBumper)]
+    public void An_actions_pad_button_goes_down_with_it_in_the_same_frame(DriveAction action, GamepadButton button)
+    {
+        using var host = TestScenes.Empty();
+        var map = host.Engine.InputMap;
+        Assert.Contains(button, map.PadButtonsFor(action));
+        host.Input.SetGamepadButton(button, true);
+        host.Step();
+        Assert.True(map.WentDownThisFrame(action));
+        Assert.True(map.WasPressed(action));
+        host.Step();
+        Assert.False(map.WentDownThisFrame(action));
+        Assert.True(map.IsHeld(action));
+    }
+}

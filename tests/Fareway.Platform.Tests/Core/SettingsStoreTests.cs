@@ -53,10 +53,9 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{ this is not json")]
     [InlineData("")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"format\":\"fareway-settings\",\"ints\":{\"SelectedCar\":\"two\"}}")]
-    [InlineData("{\"format\":\"fareway-settings\",\"floats\":{\"GameManager_coins\":1e999}}")]
-    [InlineData("{\"format\":\"fareway-settings\",\"ints\":{\"SelectedCar\":3.5}}")]
+    [InlineData("{\"format\":\"fareway-settings\",\"ints\":{\"SelectedCar\":3}")]
     [InlineData("{\"format\":\"something-else\"}")]
+    [InlineData("{\"ints\":{\"SelectedCar\":3}}")]
     public void An_unreadable_file_is_kept_aside_logged_once_and_the_store_starts_fresh(string contents)
     {
         Directory.CreateDirectory(dir);
@@ -90,7 +89,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Single(capture.Messages(LogLevel.Error));
 
         Assert.Equal(100f, Open().GetFloat("GameManager_coins"));
-        Assert.False(File.Exists(Path.Combine(dir, SettingsStore.FileName + ".tmp")));
+        Assert.Empty(Directory.GetFiles(dir, SettingsStore.FileName + ".tmp*"));
     }
 
     [Fact]
@@ -109,6 +108,120 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.True(s.Flush());
         Assert.True(s.CanPersist);
         Assert.Equal(42, Open().GetInt("n"));
+    }
+
+    private const string Good = "\"floats\":{\"GameManager_coins\":250.5},\"strings\":{\"CarsDatabase\":\"{}\"}";
+
+    [Theory]
+    [InlineData("ints", "\"SelectedCar\":\"two\"", "\"ints.SelectedCar\" has the wrong type")]
+    [InlineData("ints", "\"SelectedCar\":3.5", "\"ints.SelectedCar\" is not a 32-bit integer")]
+    [InlineData("ints", "\"SelectedCar\":99999999999", "\"ints.SelectedCar\" is not a 32-bit integer")]
+    [InlineData("ints", "\"SelectedCar\":[1]", "\"ints.SelectedCar\" has the wrong type")]
+    [InlineData("ints", null, "\"ints\" is not an object")]
+    [InlineData("strings", "\"SelectedCar\":\"\\ud800\"", "\"strings.SelectedCar\" is not valid text")]
+    [InlineData("floats", "\"SelectedCar\":1e999", "\"floats.SelectedCar\" is not a float")]
+    public void One_bad_value_loses_only_that_value(string section, string? badMember, string named)
+    {
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        // The bad value comes first in its section, so a reader that stopped at it would lose the good ones too.
+        string Section(string name, string good) =>
+            name != section ? $"\"{name}\":{{{good}}}" : badMember is null ? $"\"{name}\":[1,2]" : $"\"{name}\":{{{badMember},{good}}}";
+        var text = "{\"format\":\"fareway-settings\"," + Section("ints", "\"Other\":7") + "," + Section("floats", "\"GameManager_coins\":250.5")
+            + "," + Section("strings", "\"CarsDatabase\":\"{}\"") + "}";
+        File.WriteAllText(path, text);
+
+        var s = Open();
+        Assert.Equal(250.5f, s.GetFloat("GameManager_coins"));
+        Assert.Equal("{}", s.GetString("CarsDatabase"));
+        Assert.Equal(section == "ints" && badMember is null ? 0 : 7, s.GetInt("Other"));
+        Assert.False(s.HasKey("SelectedCar"));
+        Assert.Null(s.KeptAsidePath);
+        var error = Assert.Single(capture.Messages(LogLevel.Error));
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.Equal(named, Assert.Single(s.DroppedValues));
+        // The file as it was is kept beside the store, and the store is rewritten without the bad value.
+        var copy = Assert.Single(Directory.GetFiles(dir, SettingsStore.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        Assert.True(s.IsDirty);
+        Assert.True(s.Flush());
+        capture.Clear();
+        var again = Open();
+        Assert.Equal(250.5f, again.GetFloat("GameManager_coins"));
+        Assert.Empty(capture.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, SettingsStore.FileName), "{\"format\":\"fareway-settings\"," + Good + "}", new UTF8Encoding(true));
+        var s = Open();
+        Assert.Equal(250.5f, s.GetFloat("GameManager_coins"));
+        Assert.Empty(capture.Messages(LogLevel.Error));
+        Assert.Null(s.KeptAsidePath);
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_one_before_it_as_the_backup()
+    {
+        var s = Open();
+        s.SetFloat("GameManager_coins", 1f);
+        Assert.True(s.Flush());
+        Assert.False(File.Exists(s.BackupPath)); // nothing good stood there before the first save
+        s.SetFloat("GameManager_coins", 2f);
+        Assert.True(s.Flush());
+        s.SetFloat("GameManager_coins", 3f);
+        Assert.True(s.Flush());
+        Assert.Equal(3f, Open().GetFloat("GameManager_coins"));
+        Assert.Equal(2f, new SettingsStore(dir, null, fileName: SettingsStore.FileName + SettingsStore.BackupSuffix).GetFloat("GameManager_coins"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp-*"));
+    }
+
+    [Theory]
+    [InlineData("{ damaged")]
+    [InlineData("")]
+    [InlineData("{\"format\":\"something-else\"}")]
+    [InlineData("missing")]
+    public void A_main_file_that_cannot_be_read_gives_way_to_the_backup(string main)
+    {
+        var s = Open();
+        s.SetFloat("GameManager_coins", 40f);
+        s.Flush();
+        s.SetFloat("GameManager_coins", 75f);
+        s.Flush(); // the backup now holds 40
+        var path = Path.Combine(dir, SettingsStore.FileName);
+        var backupTime = File.GetLastWriteTimeUtc(path + SettingsStore.BackupSuffix);
+        if (main == "missing") File.Delete(path);
+        else File.WriteAllText(path, main);
+
+        var restored = Open();
+        Assert.Equal(40f, restored.GetFloat("GameManager_coins"));
+        Assert.Equal(backupTime, restored.RestoredFromUtc);
+        if (main != "missing")
+        {
+            Assert.Equal(main, File.ReadAllText(restored.KeptAsidePath!));
+            Assert.Contains(capture.Messages(LogLevel.Error), e => e.Contains("Restored the last good save", StringComparison.Ordinal));
+        }
+        // The restored progress becomes the main file at the next flush; the backup is left as it was.
+        Assert.True(restored.Flush());
+        Assert.Equal(40f, Open().GetFloat("GameManager_coins"));
+        Assert.Null(Open().RestoredFromUtc);
+    }
+
+    [Fact]
+    public void Two_stores_on_one_folder_never_share_a_temporary_file()
+    {
+        // Each write goes through a name of its own: one store's start-up check cannot empty another's write.
+        var names = new List<string>();
+        var a = Open(p => { names.Add(p); return new FileStream(p, FileMode.CreateNew); });
+        var b = Open(p => { names.Add(p); return new FileStream(p, FileMode.CreateNew); });
+        a.SetInt("n", 1);
+        b.SetInt("n", 2);
+        Assert.True(a.Flush());
+        Assert.True(b.Flush());
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal(4, names.Count); // two start-up checks, two writes
     }
 
     [Fact]

@@ -66,6 +66,10 @@ public sealed class DamagedContentGameTests
         { ContentCases.City, "no drop-off points", 0, "map1.city.json: \"destinations\"" },
         { ContentCases.City, "one street", 2, "map1.city.json: " },
         { ContentCases.Tuning, "garbage", 1, "car-tuning.json: not valid JSON" },
+        // Half a surrogate pair in a text: read only when that text is, so no parser sees it coming.
+        { ContentCases.Levels, "half a surrogate pair", 1, "levels.json: holds text that cannot be read" },
+        { ContentCases.City, "half a surrogate pair", 1, "map1.city.json: holds text that cannot be read" },
+        { ContentCases.Tuning, "half a surrogate pair", 1, "car-tuning.json: holds text that cannot be read" },
     };
 
     [Theory]
@@ -82,8 +86,12 @@ public sealed class DamagedContentGameTests
             (_, "no spawn points") => Edit(file, r => r["spawns"] = new JsonArray()),
             (_, "no drop-off points") => Edit(file, r => r["destinations"] = new JsonArray()),
             (_, "one street") => Edit(file, r => r["streets"] = new JsonArray(r["streets"]![2]!.DeepClone())),
+            (ContentCases.Levels, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"map\": \"Miami\"", "\"map\": \"Mi\\ud800ami\"", StringComparison.Ordinal),
+            (ContentCases.City, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"Map1\"", "\"name\": \"Map\\udc001\"", StringComparison.Ordinal),
+            (ContentCases.Tuning, "half a surrogate pair") => ContentCases.Shipped(file).Replace("\"name\": \"City Sedan\"", "\"name\": \"City Se\\ud800dan\"", StringComparison.Ordinal),
             _ => throw new ArgumentException(damage),
         };
+        Assert.NotEqual(ContentCases.Shipped(file), text); // the damage took
         using var content = Folder(file, text);
         using var host = Play(content, level);
         var errors = host.Log.Messages(LogLevel.Error);

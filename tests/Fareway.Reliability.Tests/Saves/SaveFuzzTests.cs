@@ -11,8 +11,10 @@ namespace Fareway.Reliability.Tests.Saves;
 /// <summary>
 /// The game started on damaged saves: store files cut short, bit-flipped, overwritten, wrong-typed, huge, empty,
 /// garbage or not UTF-8, and sound files holding damaged records. Every time the game starts and plays without an
-/// exception; a file it cannot read is kept aside byte for byte with one error line and the game starts fresh; a
-/// record it cannot read is copied aside with one error line and the rest still loads; what it writes afterwards
+/// exception; a file it cannot read is kept aside byte for byte with one error line and the game starts fresh (there
+/// is no backup in these folders); a value it cannot read in a file that parses is dropped alone, with one error
+/// line and a copy of the file kept; a record it cannot read is copied aside with one error line and the rest still
+/// loads; what it writes afterwards
 /// reads back cleanly, so the next start has nothing to complain about.
 /// </summary>
 public sealed class SaveFuzzTests
@@ -35,8 +37,10 @@ public sealed class SaveFuzzTests
         Prop.ForAll(SaveCases.Generator(SaveCases.FileKinds).ToArbitrary(), c => Outcome(outcomes, c.Kind, Check(c, goToMenu: false)))
             .Check(Cases(LongRuns.Pick(1200, 10_000)));
         Report(outcomes);
-        // Both ways out were taken many times: the proof saw unreadable files and damaged files that still read.
-        Assert.True(Total(outcomes, "set aside") > 300 && Total(outcomes, "read") + Total(outcomes, "record copied aside") > 50, string.Join(", ", outcomes));
+        // Every way out was taken many times: the proof saw unreadable files, files that lost single values, and
+        // damaged files that still read whole.
+        Assert.True(Total(outcomes, "set aside") > 200 && Total(outcomes, "values dropped") > 50
+            && Total(outcomes, "read") + Total(outcomes, "record copied aside") > 50, string.Join(", ", outcomes));
     }
 
     [Fact]
@@ -123,7 +127,11 @@ public sealed class SaveFuzzTests
 
     private static string ExpectLoaded(HeadlessHost host, StoreFileShape shape, TempFolder dir)
     {
-        Expect(host.Engine.Settings.KeptAsidePath is null && Directory.GetFiles(dir.Path, "settings.json.corrupt-*").Length == 0, "a readable store was set aside");
+        Expect(host.Engine.Settings.KeptAsidePath is null, "a readable store was set aside");
+        // A file that lost some values is kept beside the store as it was (it is about to be rewritten without them).
+        int copies = Directory.GetFiles(dir.Path, "settings.json.corrupt-*").Length;
+        Expect(copies == (shape.Dropped > 0 ? 1 : 0), $"{copies} copies of a file that dropped {shape.Dropped} values");
+        Expect(host.Engine.Settings.DroppedValues.Count == shape.Dropped, $"the store dropped {host.Engine.Settings.DroppedValues.Count} values, not {shape.Dropped}");
         int damaged = 0;
         float coins = shape.Floats.GetValueOrDefault(SaveSystem.CoinsKey);
         var bought = new bool[8];
@@ -145,9 +153,10 @@ public sealed class SaveFuzzTests
                 ExpectLevels(levels.levelsData);
             }
         }
-        Expect(GameRun.Errors(host) == damaged, $"{GameRun.Errors(host)} error lines for {damaged} damaged records: " + string.Join("; ", host.Log.Messages(LogLevel.Error)));
+        int expectedErrors = damaged + (shape.Dropped > 0 ? 1 : 0);
+        Expect(GameRun.Errors(host) == expectedErrors, $"{GameRun.Errors(host)} error lines for {damaged} damaged records and {shape.Dropped} dropped values: " + string.Join("; ", host.Log.Messages(LogLevel.Error)));
         ExpectState(coins > 0f ? coins : 0f, bought, levelsRead ? -1 : unlocked, completed);
-        return damaged > 0 ? "record copied aside" : "read";
+        return shape.Dropped > 0 ? "values dropped" : damaged > 0 ? "record copied aside" : "read";
     }
 
     private static void ExpectCopy(TempFolder dir, string key, string text)

@@ -24,10 +24,10 @@ public static class GarageLayout
         var locked = UiKit.Picture(card, "LockedImage", pictures.Lock, UiKit.TopRight, new Vector2(-40, 22), new Vector2(70, 70), UiPalette.Accent);
         var owned = UiKit.Label(card, "OwnedText", "OWNED", UiKit.TopRight, new Vector2(-40, 28), new Vector2(300, 64), 48, TextAlign.Right, UiPalette.Good, bold: true);
 
-        UiKit.Label(card, "SpeedCaption", "Top speed", UiKit.TopLeft, new Vector2(40, 110), new Vector2(220, 50), 34, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(card, "SpeedCaption", "Top speed", UiKit.TopLeft, new Vector2(40, 110), new Vector2(200, 50), 34, TextAlign.Left, UiPalette.TextDim);
         var speed = UiKit.Label(card, "SpeedValue", "", UiKit.TopLeft, new Vector2(250, 106), new Vector2(140, 56), 42, TextAlign.Right, bold: true);
         UiKit.Label(card, "SpeedUnit", "km/h", UiKit.TopLeft, new Vector2(400, 114), new Vector2(120, 50), 30, TextAlign.Left, UiPalette.TextDim);
-        UiKit.Label(card, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(40, 170), new Vector2(220, 50), 34, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(card, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(40, 170), new Vector2(200, 50), 34, TextAlign.Left, UiPalette.TextDim);
         var fare = UiKit.Label(card, "FareValue", "", UiKit.TopLeft, new Vector2(250, 166), new Vector2(240, 56), 42, TextAlign.Left, bold: true);
 
         var priceImage = UiKit.Picture(card, "PriceImage", pictures.Coin, UiKit.TopRight, new Vector2(-330, 112), new Vector2(54, 54));
@@ -58,13 +58,19 @@ public static class GarageLayout
         return garage;
     }
 
-    private static ModalController Dialog(SceneObject ui, string name, string title, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons)
+    /// <summary>A dialog over the whole menu: a shade, an opaque box with a title, a body text and its buttons.</summary>
+    public static ModalController Dialog(SceneObject ui, string name, string title, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons) =>
+        Dialog(ui, name, title, 860, 38, out body, buttons);
+
+    public static ModalController Dialog(SceneObject ui, string name, string title, float boxWidth, float bodyFontSize, out TextElement body, params (string Name, string Caption, Action Click, Key Key)[] buttons)
     {
-        var root = UiKit.Fill(ui, name).SceneObject;
-        UiKit.Backdrop(root);
-        var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(860, 420), UiPalette.PanelLight, 36).SceneObject;
-        var titleText = UiKit.Label(box, "Title", title, UiKit.TopCenter, new Vector2(0, 30), new Vector2(800, 80), 56, bold: true);
-        body = UiKit.Label(box, "Body", "", UiKit.TopCenter, new Vector2(0, 130), new Vector2(780, 110), 38, color: UiPalette.TextDim);
+        var layer = UiKit.Fill(ui, name);
+        layer.Modal = true; // keys and the pad answer the dialog only
+        var root = layer.SceneObject;
+        UiKit.Backdrop(root).BlocksPointer = true;
+        var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(boxWidth, 420), UiPalette.PanelLightOpaque, 36).SceneObject;
+        var titleText = UiKit.Label(box, "Title", title, UiKit.TopCenter, new Vector2(0, 30), new Vector2(boxWidth - 60, 80), 56, bold: true);
+        body = UiKit.Label(box, "Body", "", UiKit.TopCenter, new Vector2(0, 122), new Vector2(boxWidth - 80, 150), bodyFontSize, color: UiPalette.TextDim);
         ButtonElement? ok = null, cancel = null;
         float width = 300, gap = 40, total = buttons.Length * width + (buttons.Length - 1) * gap;
         for (int i = 0; i < buttons.Length; i++)

@@ -36,7 +36,7 @@ public static class MainMenuScene
         background.AnchorMax = new Vector2(0, 1);
         background.Size = new Vector2(720, 0);
         UiKit.Label(background.SceneObject, "Title", "FAREWAY", UiKit.TopLeft, new Vector2(80, 60), new Vector2(600, 130), 120, TextAlign.Left, UiPalette.Accent, bold: true, shadow: true);
-        UiKit.Label(background.SceneObject, "Subtitle", "city taxi", UiKit.TopLeft, new Vector2(86, 180), new Vector2(500, 50), 42, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(background.SceneObject, "Subtitle", "city taxi", UiKit.TopLeft, new Vector2(86, 196), new Vector2(500, 50), 42, TextAlign.Left, UiPalette.TextDim);
         // The build in a corner, so a screenshot or a bug report says which one it was.
         UiKit.Label(background.SceneObject, "Version", BuildInfo.Display, UiKit.BottomLeft, new Vector2(86, -28), new Vector2(600, 36), 26, TextAlign.Left, UiPalette.TextDim);
 
@@ -46,7 +46,7 @@ public static class MainMenuScene
         coins.SceneObject.AddComponent(new UI_StatsPanel { coinsText = coinsText });
 
         var controller = ui.AddComponent<MainMenuController>();
-        var first = BuildFirstMenu(ui, controller);
+        var first = BuildFirstMenu(ui, background.SceneObject, controller); // the buttons stand on the title column
         var garage = GarageLayout.Build(ui, controller, pictures);
         var levels = BuildLevelMenu(ui, controller, pictures);
         var settings = SettingsLayout.Build(ui, controller);
@@ -97,9 +97,9 @@ public static class MainMenuScene
         cam.AddComponent(new Camera { FieldOfView = 46f, FarClip = 120f, ClearColor = Color.FromBytes(26, 28, 36) });
     }
 
-    private static SceneObject BuildFirstMenu(SceneObject ui, MainMenuController controller)
+    private static SceneObject BuildFirstMenu(SceneObject ui, SceneObject column, MainMenuController controller)
     {
-        var menu = UiKit.Group(ui, "FirstMenu", UiKit.TopLeft, new Vector2(80, 300), new Vector2(560, 720)).SceneObject;
+        var menu = UiKit.Group(column, "FirstMenu", UiKit.TopLeft, new Vector2(80, 300), new Vector2(560, 680)).SceneObject;
         float y = 0;
         void Add(string name, string caption, Action click, bool primary = false)
         {
@@ -112,13 +112,21 @@ public static class MainMenuScene
         Add("SettingsButton", "Settings", controller.Settings);
         var rate = menu.AddComponent<RateButton>();
         Add("RateButton", "Rate Fareway", rate.Open);
-        Add("QuitButton", "Quit", AppServices.Quit);
+        rate.notice = GarageLayout.Dialog(ui, "RateNotice", "Could not open the page", 1080, 32, out rate.noticeText, ("RateNoticeOkButton", "OK", () => rate.notice!.Hide(), Key.Escape));
+        // Quit (and Esc on this first panel) asks first.
+        ModalController? ask = null;
+        ask = GarageLayout.Dialog(ui, "QuitPrompt", "Quit Fareway?", out var askText,
+            ("QuitConfirmButton", "Quit", AppServices.Quit, Key.Enter), ("QuitCancelButton", "Cancel", () => ask!.Hide(), Key.Escape));
+        askText.Text = "Your coins, cars and levels are saved.";
+        Add("QuitButton", "Quit", ask.Show);
+        menu.FindChild("QuitButton")!.GetComponent<ButtonElement>()!.Shortcut = Key.Escape;
         return menu;
     }
 
     private static SceneObject BuildLevelMenu(SceneObject ui, MainMenuController controller, UiPictures pictures)
     {
-        var panel = UiKit.Panel(ui, "LevelMenu", UiKit.Center, new Vector2(240, 40), new Vector2(1180, 820), UiPalette.Panel, 36).SceneObject;
+        var panel = UiKit.Panel(ui, "LevelMenu", UiKit.Center, SettingsLayout.MenuPosition, SettingsLayout.PanelSize, UiPalette.PanelOpaque, 36).SceneObject;
+        panel.GetComponent<ImageElement>()!.BlocksPointer = true;
         UiKit.Label(panel, "LevelTitle", "Choose a level", UiKit.TopCenter, new Vector2(0, 30), new Vector2(900, 80), 64, bold: true);
         var grid = panel.AddChild("Grid").AddComponent(new GridLayout { CellSize = new Vector2(190, 190), Spacing = new Vector2(26, 26), Columns = 5 });
         grid.Place(UiKit.TopCenter, new Vector2(0, 140), new Vector2(1060, 520));

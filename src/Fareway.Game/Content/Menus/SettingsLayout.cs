@@ -5,56 +5,123 @@ using Fareway.Platform;
 
 namespace Fareway.Content.Menus;
 
-/// <summary>The settings panel: sound volume, full screen, window size and the driving keys.</summary>
+/// <summary>
+/// The settings panel: a page of option rows (each a caption, its value and buttons; add a row with
+/// <see cref="OptionRows.Add"/>) and the controls page with every action's key slots and pad buttons.
+/// </summary>
 public static class SettingsLayout
 {
-    public static SceneObject Build(SceneObject ui, MainMenuController controller)
+    public static readonly Vector2 PanelSize = new(1120, 880);
+
+    /// <summary>Where the menu shows the panel: right of the menu column, below the coin box.</summary>
+    public static readonly Vector2 MenuPosition = new(360, 60);
+
+    public static SceneObject Build(SceneObject ui, MainMenuController controller) =>
+        Build(ui, "SettingsMenu", MenuPosition, controller.BackButton).SceneObject;
+
+    public static SettingsPanel Build(SceneObject ui, string name, Vector2 position, Action onBack)
     {
-        var panel = UiKit.Panel(ui, "SettingsMenu", UiKit.Center, new Vector2(240, 20), new Vector2(1180, 900), UiPalette.Panel, 36).SceneObject;
-        var settings = panel.AddComponent<SettingsPanel>();
-        UiKit.Label(panel, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
+        var panel = UiKit.Panel(ui, name, UiKit.Center, position, PanelSize, UiPalette.PanelOpaque, 36).SceneObject;
+        panel.GetComponent<ImageElement>()!.BlocksPointer = true;
+        var settings = panel.AddComponent(new SettingsPanel { onBack = onBack });
 
-        float y = 120;
-        Row(panel, "Volume", y, out var volume, ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
-        y += 74;
-        Row(panel, "Full screen", y, out var full, ("FullScreenButton", "Switch", settings.ToggleFullScreen));
-        y += 74;
-        Row(panel, "Window size", y, out var size, ("WindowSizeButton", "Change", settings.NextWindowSize));
-        settings.volumeText = volume;
-        settings.fullScreenText = full;
-        settings.windowSizeText = size;
+        var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
+        UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
+        var rows = new OptionRows(options, settings, 124);
+        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
+        settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
+        settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
+        settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
+        settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
+        settings.optionsPage = options;
 
-        y += 90;
-        UiKit.Label(panel, "KeysTitle", "Driving keys", UiKit.TopLeft, new Vector2(60, y), new Vector2(500, 56), 40, TextAlign.Left, UiPalette.Accent, bold: true);
-        UiKit.Button(panel, "ResetKeysButton", "Defaults", UiKit.TopRight, new Vector2(-60, y), new Vector2(220, 60), settings.ResetKeys, fontSize: 30);
-        y += 66;
-        int i = 0;
-        foreach (var action in DesktopOptions.AllActions)
-        {
-            float x = i % 2 == 0 ? 60 : 600;
-            float rowY = y + (i / 2) * 64;
-            UiKit.Label(panel, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(x, rowY), new Vector2(240, 56), 30, TextAlign.Left, UiPalette.TextDim);
-            var a = action;
-            var b = UiKit.Button(panel, "Rebind" + action, "", UiKit.TopLeft, new Vector2(x + 250, rowY), new Vector2(260, 56), () => settings.Rebind(a), fontSize: 28);
-            settings.keyTexts[action] = b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!;
-            i++;
-        }
-        settings.hintText = UiKit.Label(panel, "KeysHint", "Click a key to change it.", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(900, 50), 30, color: UiPalette.TextDim);
-        settings.backButton = UiKit.Button(panel, "SettingsBackButton", "Back", UiKit.BottomLeft, new Vector2(40, -36), new Vector2(260, 90), controller.BackButton, shortcut: Key.Escape);
-        return panel;
+        settings.controlsPage = BuildControlsPage(panel, settings);
+        // The status line belongs to the controls page: the options page keeps its height for rows.
+        settings.hintText = UiKit.Label(settings.controlsPage, "SettingsHint", "", UiKit.BottomCenter, new Vector2(0, -124), new Vector2(1000, 40), 28, color: UiPalette.TextDim);
+        settings.backButton = UiKit.Button(panel, "SettingsBackButton", "Back", UiKit.BottomLeft, new Vector2(40, -30), new Vector2(260, 90), settings.Back, shortcut: Key.Escape);
+        BuildConflictDialog(panel, settings);
+        return settings;
     }
 
-    private static void Row(SceneObject panel, string caption, float y, out TextElement value, params (string Name, string Caption, Action Click)[] buttons)
+    /// <summary>The rows of the options page, one under another.</summary>
+    public sealed class OptionRows
     {
-        UiKit.Label(panel, caption.Replace(" ", "", StringComparison.Ordinal) + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 38, TextAlign.Left, UiPalette.TextDim);
-        value = UiKit.Label(panel, caption.Replace(" ", "", StringComparison.Ordinal) + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(260, 60), 40, TextAlign.Left, bold: true);
-        float x = -60;
-        for (int i = buttons.Length - 1; i >= 0; i--)
+        /// <summary>Room for nine rows above the Back button.</summary>
+        public const float RowHeight = 70f;
+        private readonly SceneObject page;
+        private readonly SettingsPanel settings;
+        private float y;
+
+        public OptionRows(SceneObject page, SettingsPanel settings, float top)
         {
-            var (name, text, click) = buttons[i];
-            float width = text.Length <= 1 ? 90 : 220;
-            UiKit.Button(panel, name, text, UiKit.TopRight, new Vector2(x, y), new Vector2(width, 60), click, fontSize: 34);
-            x -= width + 20;
+            this.page = page;
+            this.settings = settings;
+            y = top;
         }
+
+        /// <summary>Adds a row: its caption, its value text (returned) and its buttons from the right edge.</summary>
+        public TextElement Add(string caption, params (string Name, string Caption, Action Click)[] buttons)
+        {
+            string id = caption.Replace(" ", "", StringComparison.Ordinal);
+            UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 36, TextAlign.Left, UiPalette.TextDim);
+            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(340, 60), 36, TextAlign.Left, bold: true);
+            float x = -60;
+            for (int i = buttons.Length - 1; i >= 0; i--)
+            {
+                var (name, text, click) = buttons[i];
+                float width = text.Length <= 1 ? 90 : 220;
+                settings.pageButtons.Add(UiKit.Button(page, name, text, UiKit.TopRight, new Vector2(x, y + 2), new Vector2(width, 56), click, fontSize: 32));
+                x -= width + 20;
+            }
+            y += RowHeight;
+            return value;
+        }
+    }
+
+    private static SceneObject BuildControlsPage(SceneObject panel, SettingsPanel settings)
+    {
+        var page = UiKit.Fill(panel, "ControlsPage").SceneObject;
+        UiKit.Label(page, "ControlsTitle", "Controls", UiKit.TopLeft, new Vector2(60, 24), new Vector2(600, 80), 60, TextAlign.Left, bold: true);
+        settings.pageButtons.Add(UiKit.Button(page, "ResetKeysButton", "Defaults", UiKit.TopRight, new Vector2(-60, 36), new Vector2(220, 60), settings.ResetKeys, fontSize: 30));
+        const float actionX = 60, slotX = 420, slotW = 210, gap = 16, padX = slotX + 2 * (slotW + gap) + 10;
+        float y = 110;
+        UiKit.Label(page, "KeyHeader", "Keys", UiKit.TopLeft, new Vector2(slotX, y), new Vector2(2 * slotW + gap, 40), 28, color: UiPalette.Accent, bold: true);
+        UiKit.Label(page, "PadHeader", "Pad", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, 40), 28, TextAlign.Left, UiPalette.Accent, bold: true);
+        y += 44;
+        foreach (var action in DesktopOptions.AllActions)
+        {
+            UiKit.Label(page, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(actionX, y), new Vector2(350, 50), 30, TextAlign.Left, UiPalette.TextDim);
+            for (int slot = 0; slot < SettingsPanel.SlotsShown; slot++)
+            {
+                var a = action;
+                int s = slot;
+                string name = "Rebind" + action + (slot == 0 ? "" : "Slot" + (slot + 1));
+                var b = UiKit.Button(page, name, "", UiKit.TopLeft, new Vector2(slotX + slot * (slotW + gap), y), new Vector2(slotW, 50), () => settings.Rebind(a, s), fontSize: 26);
+                settings.keyTexts[(action, slot)] = b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!;
+                settings.pageButtons.Add(b);
+            }
+            settings.padTexts[action] = UiKit.Label(page, "Pad" + action, "", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, 50), 26, TextAlign.Left, bold: true);
+            y += 54;
+        }
+        return page;
+    }
+
+    private static void BuildConflictDialog(SceneObject panel, SettingsPanel settings)
+    {
+        var layer = UiKit.Fill(panel, "KeyConflict");
+        layer.Modal = true;
+        var root = layer.SceneObject;
+        var shade = UiKit.Backdrop(root);
+        shade.BlocksPointer = true;
+        var box = UiKit.Panel(root, "Box", UiKit.Center, Vector2.Zero, new Vector2(940, 360), UiPalette.PanelLightOpaque, 30).SceneObject;
+        UiKit.Label(box, "Title", "Key already in use", UiKit.TopCenter, new Vector2(0, 24), new Vector2(860, 64), 46, bold: true);
+        settings.conflictText = UiKit.Label(box, "Body", "", UiKit.TopCenter, new Vector2(0, 100), new Vector2(880, 110), 32, color: UiPalette.TextDim);
+        float width = 260, g = 30;
+        UiKit.Button(box, "MoveKeyButton", "Use it here", UiKit.BottomCenter, new Vector2(-(width + g), -30), new Vector2(width, 84), settings.MoveConflictingKey, primary: true, fontSize: 32);
+        UiKit.Button(box, "KeepBothButton", "Both", UiKit.BottomCenter, new Vector2(0, -30), new Vector2(width, 84), settings.KeepConflictingKeyForBoth, fontSize: 32);
+        UiKit.Button(box, "CancelKeyButton", "Cancel", UiKit.BottomCenter, new Vector2(width + g, -30), new Vector2(width, 84), settings.CancelConflict, fontSize: 32, shortcut: Key.Escape);
+        settings.conflictDialog = root;
+        root.SetActive(false);
     }
 }

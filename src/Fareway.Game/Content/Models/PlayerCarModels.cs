@@ -3,7 +3,7 @@ using Fareway.Platform;
 namespace Fareway.Content.Models;
 
 /// <summary>
-/// The player's cars, in catalogue order ("Sedan" first). Each build returns an unborn hierarchy: the root
+/// The player's cars, in catalogue order ("City Sedan" first). Each build returns an unborn hierarchy: the root
 /// (named after the car) with "Body", "Lights" and the wheels "WheelFL", "WheelFR", "WheelRL", "WheelRR" at their
 /// rest positions, every renderer on <see cref="RenderLayers.PlayerCar"/>. Meshes are built once and shared, so
 /// it is safe and cheap to build inside templates and scene builders, on any thread.
@@ -25,7 +25,7 @@ public static class PlayerCarModels
         return -1;
     }
 
-    /// <summary>Builds car <paramref name="carId"/> (0 = "Sedan").</summary>
+    /// <summary>Builds car <paramref name="carId"/> (0 = "City Sedan").</summary>
     public static SceneObject Build(int carId, out CarModelInfo info)
     {
         var set = Set(carId);

@@ -52,7 +52,10 @@ public static class HudBuilder
             levelFailedUI = failed,
             pauseMenuUI = pause,
         });
+        // The pause key pauses, whichever the player bound; Esc (and the pad's B) always does too, as in every
+        // desktop game, so rebinding Pause can never leave a player without a way to the menu.
         var pauseButton = UiKit.Button(root, "PauseButton", "II", UiKit.TopRight, new Vector2(-32, 28), new Vector2(96, 92), taxiUI.PauseMenu, fontSize: 44, shortcut: Key.Escape);
+        pauseButton.ShortcutAction = DriveAction.Pause;
         pauseButton.Icon = pictures.Pause;
         if (pictures.Pause is not null) pauseButton.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
 
@@ -67,6 +70,7 @@ public static class HudBuilder
         MinimapHud.Build(root);
         BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
+        BuildTouchControls(root, taxiUI);
         DeveloperTools.BuildHud(root);
         return taxiUI;
     }
@@ -120,10 +124,11 @@ public static class HudBuilder
             paymentText = payment,
             passagerImage = portrait,
         });
-        UiKit.Button(o, "AcceptButton", "Accept", UiKit.BottomLeft, new Vector2(28, -26), new Vector2(180, 76), app.AcceptButton, primary: true, fontSize: 36, shortcut: Key.Enter);
-        UiKit.Button(o, "DeclineButton", "Decline", UiKit.BottomRight, new Vector2(-28, -26), new Vector2(180, 76), app.DeclineButton, fontSize: 36, shortcut: Key.Backspace);
+        UiKit.Button(o, "AcceptButton", "Accept", UiKit.BottomLeft, new Vector2(28, -26), new Vector2(180, 76), app.AcceptButton, primary: true, fontSize: 36).ShortcutAction = DriveAction.AcceptRide;
+        UiKit.Button(o, "DeclineButton", "Decline", UiKit.BottomRight, new Vector2(-28, -26), new Vector2(180, 76), app.DeclineButton, fontSize: 36).ShortcutAction = DriveAction.DeclineRide;
         // Inside the card, above the buttons: below it the hint stood on the street, unreadable, over the pedals.
-        UiKit.Label(o, "KeysHint", "Enter accepts  ·  Backspace declines", UiKit.BottomCenter, new Vector2(0, -112), new Vector2(400, 30), 22, color: UiPalette.TextDim);
+        var keys = UiKit.Label(o, "KeysHint", "", UiKit.BottomCenter, new Vector2(0, -112), new Vector2(400, 30), 22, color: UiPalette.TextDim);
+        o.AddComponent(new KeyHints { text = keys, hints = new[] { (new[] { DriveAction.AcceptRide }, "accepts"), (new[] { DriveAction.DeclineRide }, "declines") } });
         // The card shows only while the app offers a ride; in objective levels the app never runs.
         o.SetActive(false);
     }
@@ -138,6 +143,31 @@ public static class HudBuilder
         return controls;
     }
 
+    /// <summary>Hidden driving buttons on the desktop (shown by the setting or a press where they sit), key hints instead.</summary>
+    private static void BuildTouchControls(SceneObject hud, TaxiUI taxiUI)
+    {
+        var hints = UiKit.Label(hud, "DrivingKeyHints", "", UiKit.BottomLeft, new Vector2(32, -24), new Vector2(1150, 72), 26, TextAlign.Left, UiPalette.Text, shadow: true);
+        hints.VerticalAlignment = 1f;
+        hints.SceneObject.AddComponent(new KeyHints
+        {
+            text = hints,
+            perLine = 4,
+            hints = new[]
+            {
+                (new[] { DriveAction.Accelerate }, "accelerate"),
+                (new[] { DriveAction.Brake }, "brake"),
+                (new[] { DriveAction.SteerLeft, DriveAction.SteerRight }, "steer"),
+                (new[] { DriveAction.Handbrake }, "handbrake"),
+                (new[] { DriveAction.SwitchCamera }, "camera"),
+                (new[] { DriveAction.ResetCar }, "reset car"),
+                (new[] { DriveAction.Pause }, "pause"),
+            },
+        });
+        var controls = taxiUI.controllerButtons!;
+        var buttons = controls.GetComponentsInChildren<ButtonElement>(includeInactive: true).ToArray();
+        hud.AddComponent(new TouchControls { taxiUI = taxiUI, controls = controls, buttons = buttons, keyHints = hints.SceneObject });
+    }
+
     private static void Hold(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, DriveAction action, Picture? icon)
     {
         var b = UiKit.Button(parent, name, caption, anchor, position, new Vector2(160, 160), fontSize: caption.Length > 1 ? 34 : 72);
@@ -148,11 +178,11 @@ public static class HudBuilder
         if (icon is not null) b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!.Text = "";
     }
 
-    private static SceneObject Screen(SceneObject root, string title, Color titleColor, out SceneObject panel)
+    private static SceneObject Screen(SceneObject root, string title, Color titleColor, out SceneObject panel, float height = 700)
     {
-        UiKit.Canvas(root, ScreensSortOrder, navigable: true);
-        UiKit.Backdrop(root);
-        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, 700), UiPalette.PanelOpaque, 36).SceneObject;
+        UiKit.Canvas(root, ScreensSortOrder, navigable: true).Modal = true; // the HUD's shortcuts wait under it
+        UiKit.Backdrop(root).BlocksPointer = true;
+        panel = UiKit.Panel(root, "Panel", UiKit.Center, Vector2.Zero, new Vector2(760, height), UiPalette.PanelOpaque, 36).SceneObject;
         UiKit.Label(panel, "Title", title, UiKit.TopCenter, new Vector2(0, 36), new Vector2(700, 90), 72, color: titleColor, bold: true);
         return root;
     }
@@ -192,11 +222,29 @@ public static class HudBuilder
 
     private static PauseMenuUI BuildPause(SceneObject root)
     {
-        Screen(root, "PAUSED", UiPalette.Text, out var panel);
-        var ui = root.AddComponent<PauseMenuUI>();
-        UiKit.Button(panel, "ResumeButton", "Resume", UiKit.TopCenter, new Vector2(0, 190), new Vector2(420, 96), ui.ResumeButton, primary: true, shortcut: Key.Escape);
-        UiKit.Button(panel, "RestartButton", "Restart", UiKit.TopCenter, new Vector2(0, 310), new Vector2(420, 90), ui.RestartButton);
-        UiKit.Button(panel, "ExitButton", "Main menu", UiKit.TopCenter, new Vector2(0, 420), new Vector2(420, 90), ui.ExitButton);
+        Screen(root, "PAUSED", UiPalette.Text, out var panel, height: 760);
+        var ui = root.AddComponent(new PauseMenuUI { panel = panel });
+        // A column of buttons; a new one goes in the list.
+        var buttons = new (string Name, string Caption, Action Click)[]
+        {
+            ("ResumeButton", "Resume", ui.ResumeButton),
+            ("RestartButton", "Restart", ui.RestartButton),
+            ("PauseSettingsButton", "Settings", ui.SettingsButton),
+            ("PauseControlsButton", "Controls", ui.ControlsButton),
+            ("ExitButton", "Main menu", ui.ExitButton),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var (name, caption, click) = buttons[i];
+            var b = UiKit.Button(panel, name, caption, UiKit.TopCenter, new Vector2(0, 160 + i * 110), new Vector2(440, 90), click, primary: i == 0);
+            if (i == 0)
+            {
+                b.ShortcutAction = DriveAction.Pause; // the pause key resumes, whichever it is
+                b.Shortcut = Key.Escape;              // and Esc / pad B are Back, as in every menu
+            }
+        }
+        ui.settings = Fareway.Content.Menus.SettingsLayout.Build(root, "PauseSettings", Vector2.Zero, ui.ShowPanel);
+        ui.settings.SceneObject.SetActive(false);
         return ui;
     }
 

@@ -13,8 +13,8 @@ public static class ProgressBannerBuilder
     public static ProgressNotKeptBanner Build(SceneObject canvasRoot, Vector2 anchor, Vector2 position)
     {
         var panel = UiKit.Panel(canvasRoot, PanelName, anchor, position, new Vector2(1100, 120), UiPalette.Backdrop);
-        UiKit.Label(panel.SceneObject, "ProgressNotKeptText", ProgressNotKeptBanner.Message, UiKit.Center, Vector2.Zero, new Vector2(1060, 110), 32,
+        var text = UiKit.Label(panel.SceneObject, "ProgressNotKeptText", ProgressNotKeptBanner.Message, UiKit.Center, Vector2.Zero, new Vector2(1060, 110), 32,
             color: UiPalette.Accent, bold: true);
-        return canvasRoot.AddComponent(new ProgressNotKeptBanner { panel = panel.SceneObject });
+        return canvasRoot.AddComponent(new ProgressNotKeptBanner { panel = panel.SceneObject, text = text });
     }
 }

@@ -8,9 +8,12 @@ public static class UiPalette
     public static readonly Color Panel = Color.FromBytes(18, 22, 30, 215);
 
     /// <summary>A panel over the HUD (the end screens): the pop-ups under it must not show through.</summary>
-    public static readonly Color PanelOpaque = Color.FromBytes(18, 22, 30, 252);
+    public static readonly Color PanelOpaque = Color.FromBytes(18, 22, 30, 255);
 
     public static readonly Color PanelLight = Color.FromBytes(38, 44, 58, 235);
+
+    /// <summary>A dialog box over a panel: nothing under it shows through.</summary>
+    public static readonly Color PanelLightOpaque = Color.FromBytes(38, 44, 58, 255);
     public static readonly Color Backdrop = Color.FromBytes(8, 10, 16, 170);
     public static readonly Color Accent = Color.FromBytes(255, 196, 0);
     public static readonly Color AccentDark = Color.FromBytes(204, 150, 0);
