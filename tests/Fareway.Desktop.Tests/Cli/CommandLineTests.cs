@@ -4,7 +4,7 @@ using Fareway.Desktop.Tests.Support;
 
 namespace Fareway.Desktop.Tests.Cli;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class CommandLineTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using Fareway.Platform;
 namespace Fareway.Desktop.Tests.Cli;
 
 /// <summary>What a downloaded copy of the game shows about itself and needs beside itself.</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class InstallTests
 {
     [Fact]

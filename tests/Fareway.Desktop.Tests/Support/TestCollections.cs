@@ -6,14 +6,14 @@ namespace Fareway.Desktop.Tests.Support;
 /// changed variable.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessWideState
+public sealed class ProcessWideCollection
 {
     public const string Name = "process-wide state";
 }
 
 /// <summary>Tests that open the window take turns: raylib has one window per process, and it stays open between them.</summary>
 [CollectionDefinition(Name)]
-public sealed class SharedWindow
+public sealed class WindowCollection
 {
     public const string Name = "window";
 }

@@ -10,7 +10,7 @@ namespace Fareway.Desktop.Tests;
 /// (an .asoundrc in a home folder of its own), so play, pause, resume and stop really go through the device.
 /// The null output swallows sound at once, so the test follows what was sent to the device, not what is heard.
 /// </summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed partial class AudioDeviceTests
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

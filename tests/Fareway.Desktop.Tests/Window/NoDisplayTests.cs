@@ -4,7 +4,7 @@ using Fareway.Desktop.Tests.Support;
 namespace Fareway.Desktop.Tests;
 
 /// <summary>Without a display to open a window on, the game says so in one line and exits with code 3 (never a native crash).</summary>
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class NoDisplayTests
 {
     [Theory]

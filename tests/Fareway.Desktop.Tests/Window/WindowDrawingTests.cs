@@ -7,7 +7,7 @@ using Fareway.Desktop.Tests.Support;
 namespace Fareway.Desktop.Tests;
 
 /// <summary>What the window draws, read back pixel by pixel from small scenes built in the test.</summary>
-[Collection(SharedWindow.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowDrawingTests
 {
     private static Mesh Box(Vector3 size, Color color)

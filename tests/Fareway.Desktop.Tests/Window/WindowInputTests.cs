@@ -12,7 +12,7 @@ namespace Fareway.Desktop.Tests;
 /// the same frame loop: Esc reaches the game instead of closing the window, F11 and Alt+Enter toggle full
 /// screen, a click presses a button.
 /// </summary>
-[Collection(SharedWindow.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowInputTests
 {
     private static void Xdo(params string[] args)

@@ -13,7 +13,7 @@ namespace Fareway.Desktop.Tests;
 /// The game as a player starts it: the real scenes through the command-line session in a real window, the
 /// screenshot read back and checked where sky, ground and the car must be, and the report's figures.
 /// </summary>
-[Collection(SharedWindow.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "fareway-window-" + Guid.NewGuid().ToString("N"));

@@ -3,7 +3,7 @@ using Fareway.Reliability.Tests.Support;
 
 namespace Fareway.Reliability.Tests.Cli;
 
-[Collection(ProcessWideState.Name)]
+[Collection(ProcessWideCollection.Name)]
 public class SoakOptionTests
 {
     [Fact]

@@ -5,7 +5,7 @@ namespace Fareway.Reliability.Tests.Support;
 /// others: anything printed beside them would land in their capture.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class ProcessWideState
+public sealed class ProcessWideCollection
 {
     public const string Name = "process-wide state";
 }
