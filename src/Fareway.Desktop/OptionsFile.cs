@@ -87,6 +87,11 @@ public static class OptionsFile
                 if (vol.ValueKind == JsonValueKind.Number && vol.TryGetSingle(out var v) && DesktopOptions.IsValidVolume(v)) options.Volume = v;
                 else problems.Add($"\"volume\" must be a number from 0 to 1, not {vol.GetRawText()}");
             }
+            if (root.TryGetProperty("ghosts", out var gh))
+            {
+                if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) options.Ghosts = gh.GetBoolean();
+                else problems.Add($"\"ghosts\" must be true or false, not {gh.GetRawText()}");
+            }
             if (root.TryGetProperty("fullScreen", out var fs))
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
@@ -173,6 +178,7 @@ public static class OptionsFile
             w.WriteStartObject();
             w.WriteNumber("volume", MathF.Round(options.Volume, 3));
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
             w.WriteBoolean("touchControls", options.TouchControls);

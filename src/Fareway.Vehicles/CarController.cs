@@ -91,6 +91,29 @@ public sealed class CarController : Component
         steerState = 0f;
     }
 
+    /// <summary>
+    /// Moves the car somewhere else at rest (the autopilot's last resort when wedged); a recorded run keeps the
+    /// move so its replay makes it too.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Tape?.NotePlacement(position, rotation);
+        Place(position, rotation);
+    }
+
+    /// <summary>The engine's recording or replay of the player's driving, for the player's car; null otherwise.</summary>
+    private IDriveTape? Tape => playerInput ? Engine.Current.DriveTape : null;
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (Body is { } b)
+        {
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     /// <summary>Sets mass, springs and grip from <paramref name="t"/>, and places the wheels for the ride height.</summary>
     public void ApplyTuning(CarTuning t)
     {
@@ -139,9 +162,12 @@ public sealed class CarController : Component
 
     protected override void OnUpdate()
     {
+        if (Tape is { } tape && tape.TryTakePlacement(out var placedAt, out var placedRotation)) Place(placedAt, placedRotation);
         if (!EngineRunning || !canControl || InputOverride is not null || !playerInput) return;
         var map = Engine.Current.InputMap;
-        if (map.WasPressed(DriveAction.ResetCar)) ResetCar();
+        bool reset = map.WasPressed(DriveAction.ResetCar);
+        if (Tape is { } t) reset = t.TakeReset(reset);
+        if (reset) ResetCar();
     }
 
     protected override void OnLateUpdate()
@@ -172,6 +198,7 @@ public sealed class CarController : Component
             }
             throttle = float.IsFinite(throttle) ? Math.Clamp(throttle, -1f, 1f) : 0f;
             steerWanted = float.IsFinite(steerWanted) ? Math.Clamp(steerWanted, -1f, 1f) : 0f;
+            Tape?.TakeControls(ref throttle, ref steerWanted, ref handbrake);
         }
 
         float dt = Time.FixedDeltaTime;

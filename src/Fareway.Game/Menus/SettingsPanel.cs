@@ -21,6 +21,7 @@ public sealed class SettingsPanel : Component
 
     public TextElement? volumeText;
     public TextElement? fullScreenText;
+    public TextElement? ghostsText;
     public TextElement? windowSizeText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
@@ -113,6 +114,9 @@ public sealed class SettingsPanel : Component
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
+    public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
 
     public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
 
@@ -245,6 +249,7 @@ public sealed class SettingsPanel : Component
         shownVersion = o.Version;
         if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";

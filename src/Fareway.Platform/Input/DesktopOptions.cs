@@ -75,6 +75,20 @@ public sealed class DesktopOptions
         }
     }
 
+    private bool ghosts = true;
+
+    /// <summary>Whether a level with a best run shows that run's ghost taxi.</summary>
+    public bool Ghosts
+    {
+        get => ghosts;
+        set
+        {
+            if (value == ghosts) return;
+            ghosts = value;
+            Touch();
+        }
+    }
+
     /// <summary>Width of the window when it is not full screen, in pixels.</summary>
     public int WindowWidth => windowWidth;
 
@@ -211,6 +225,7 @@ public sealed class DesktopOptions
         ArgumentNullException.ThrowIfNull(other);
         Volume = other.Volume;
         FullScreen = other.FullScreen;
+        Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         TouchControls = other.TouchControls;
         FrameRateCap = other.FrameRateCap;

@@ -74,6 +74,7 @@ public sealed class OptionsTests : IDisposable
         o.SetKeys(DriveAction.ResetCar);
         o.TouchControls = true;
         o.FrameRateCap = DesktopOptions.FrameRateUnlimited;
+        o.Ghosts = false;
         var path = Path.Combine(dir, OptionsFile.FileName);
         Assert.True(OptionsFile.Save(path, o, null));
         Assert.Single(Directory.GetFiles(dir)); // no temporary file left
@@ -91,6 +92,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(new[] { Key.Space }, back.KeysFor(DriveAction.Handbrake));
         Assert.True(back.TouchControls);
         Assert.Equal(DesktopOptions.FrameRateUnlimited, back.FrameRateCap);
+        Assert.False(back.Ghosts);
     }
 
     [Theory]
@@ -98,6 +100,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData("[1, 2]", "could not be read")]
     [InlineData("{\"volume\": \"loud\", \"fullScreen\": true}", "\"volume\"")]
     [InlineData("{\"volume\": 3, \"fullScreen\": true}", "\"volume\"")]
+    [InlineData("{\"ghosts\": \"no\", \"fullScreen\": true}", "\"ghosts\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]

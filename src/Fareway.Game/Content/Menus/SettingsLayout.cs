@@ -33,6 +33,7 @@ public static class SettingsLayout
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
         settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
 
