@@ -189,7 +189,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunHeldFrame(IFrameBackend? backend = null)
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
         backend?.SampleInput(this);
         Input.Commit();
