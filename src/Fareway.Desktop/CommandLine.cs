@@ -30,6 +30,9 @@ public static class CommandLine
                               car-tuning.json) from DIR instead of the ones beside the game
           --record FILE       also write the recording of the level played to FILE
           --replay FILE       play a replay file (window or headless); the saves are not touched
+          --audio-capture FILE  write what a player would hear to FILE (a 16-bit stereo WAV),
+                              headless too; with --report adds the mix's peak, clipped
+                              samples and longest gap
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -81,6 +84,10 @@ public static class CommandLine
                 case "--soak":
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
+                    break;
+                case "--audio-capture":
+                    if (!TakeValue(args, ref i, a, out var wav, out error)) return null;
+                    s.AudioCapturePath = wav;
                     break;
                 case "--export-icon":
                     if (!TakePath(args, ref i, a, "a file", out var icon, out error)) return null;

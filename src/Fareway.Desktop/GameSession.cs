@@ -74,6 +74,7 @@ public sealed class GameSession : IDisposable
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
+        if (launch.AudioCapturePath is { } wav) StartAudioCapture(wav);
         if (game.Scene is not null && !Engine.Scenes.Contains(game.Scene))
         {
             // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
@@ -137,6 +138,19 @@ public sealed class GameSession : IDisposable
     /// <summary>Milliseconds from process start to the first frame of the first scene after Boot (or of Boot).</summary>
     public double? StartupMs { get; set; }
 
+    private void StartAudioCapture(string path)
+    {
+        try
+        {
+            Engine.Audio.StartCapture(new AudioCapture(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Dispose();
+            throw new ArgumentException($"the audio capture \"{path}\" cannot be written ({ex.Message.TrimEnd('.')})");
+        }
+    }
+
     public void Start() => Engine.Scenes.LoadImmediate(GameScenes.Boot);
 
     /// <summary>
@@ -187,6 +201,13 @@ public sealed class GameSession : IDisposable
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());
+        if (Engine.Audio.Capture is { } capture)
+        {
+            order.Set("audioSeconds", Math.Round(capture.Seconds, 3));
+            order.Set("audioPeak", Math.Round(capture.Peak, 4));
+            order.Set("audioClippedSamples", capture.ClippedSamples);
+            order.Set("audioLongestGapMs", Math.Round(capture.LongestGapMs, 2));
+        }
         order.Set("stateHash", Fareway.Replays.StateHash.Text(Engine));
         Fareway.Replays.ReplayDirector.Instance?.NoteReport(Engine.Report);
         Engine.Report.CopyTo(order);
@@ -210,6 +231,7 @@ public sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Engine.Audio.EndCapture();
         Engine.Dispose();
         fileLog?.Dispose();
         consoleLog?.Dispose();

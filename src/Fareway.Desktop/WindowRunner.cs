@@ -80,6 +80,7 @@ public static class WindowRunner
                 code = ScreenshotFailedExitCode;
             }
             saver.Flush();
+            if (window.AudioFeedFailure is { } fault) engine.Log.Warning($"The sound stopped during the run: {fault.Message}");
             session.WriteReport(report);
             stats.WriteTo(report);
             report.Set("audioDevice", window.AudioAvailable);

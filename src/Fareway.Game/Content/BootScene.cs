@@ -27,6 +27,7 @@ public static class BootScene
         root.AddChild("LevelStars").AddComponent<Fareway.Levels.LevelStars>();
         root.AddChild("AudioManager").AddComponent(new AudioManager { sounds = GameSoundList.Create() });
         root.AddChild("UiSounds").AddComponent<UiSounds>();
+        root.AddChild("MusicPlayer").AddComponent<MusicPlayer>();
         var replays = root.AddChild("Replays");
         var director = replays.AddComponent<Fareway.Replays.ReplayDirector>();
         director.bar = Fareway.Replays.ReplayBar.Build(replays, director);

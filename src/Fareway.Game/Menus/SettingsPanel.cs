@@ -4,7 +4,8 @@ using Fareway.Platform;
 namespace Fareway.Menus;
 
 /// <summary>
-/// The settings panel: a page of options (volume, full screen, window size, frame rate, on-screen buttons) and
+/// The settings panel: a page of options (master, music and effects volumes on a decibel scale, mute, music on
+/// or off, full screen, window size, frame rate, on-screen buttons) and
 /// the controls page, which lists every action's keys and pad buttons and rebinds one key slot at a time
 /// (press a key, Esc cancels, Delete empties the slot). A key that another action holds is not taken silently:
 /// the panel says which action has it and the player chooses. Everything is kept in the desktop options,
@@ -20,6 +21,8 @@ public sealed class SettingsPanel : Component
     public const int SlotsShown = 2;
 
     public TextElement? volumeText;
+    public TextElement? musicText;
+    public TextElement? effectsText;
     public TextElement? fullScreenText;
     public TextElement? ghostsText;
     public TextElement? windowSizeText;
@@ -112,6 +115,26 @@ public sealed class SettingsPanel : Component
     public void VolumeDown() => Options.Volume = MathF.Round((Options.Volume - 0.1f) * 10f) / 10f;
 
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
+
+    public void MusicDown() => Options.MusicVolume = MathF.Round((Options.MusicVolume - 0.1f) * 10f) / 10f;
+
+    public void MusicUp() => Options.MusicVolume = MathF.Round((Options.MusicVolume + 0.1f) * 10f) / 10f;
+
+    public void EffectsDown() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume - 0.1f) * 10f) / 10f;
+
+    public void EffectsUp() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume + 0.1f) * 10f) / 10f;
+
+    public void ToggleMute() => Options.Mute = !Options.Mute;
+
+    public void ToggleMusic() => Options.Music = !Options.Music;
+
+    /// <summary>A slider's position as the player reads it: its level in decibels (each step is 3 dB), or Off.</summary>
+    public static string VolumeText(float position)
+    {
+        if (position <= 0f) return "Off";
+        float db = MathF.Round(VolumeScale.ToDecibels(position));
+        return db == 0f ? "0 dB" : "-" + (-db).ToString(CultureInfo.InvariantCulture) + " dB";
+    }
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
 
@@ -247,7 +270,9 @@ public sealed class SettingsPanel : Component
     {
         var o = Options;
         shownVersion = o.Version;
-        if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+        if (volumeText is not null) volumeText.Text = o.Mute ? "Muted" : VolumeText(o.Volume);
+        if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
+        if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);

@@ -58,7 +58,7 @@ public sealed class Engine : IDisposable
         InputMap = new InputMap(Input);
         DesktopOptions = Options.DesktopOptions ?? new DesktopOptions();
         DesktopOptions.Attach(InputMap);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem { Owner = this };
         Rendering = new RenderWorld();
         UI = new UISystem(this);
         Screen = new ScreenState();

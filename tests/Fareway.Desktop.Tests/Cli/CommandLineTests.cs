@@ -20,6 +20,7 @@ public class CommandLineTests
     [InlineData("--replay a.fwreplay --level 2", "--replay and --level do not go together")]
     [InlineData("--replay a.fwreplay --autoplay", "--replay and --autoplay do not go together")]
     [InlineData("--replay a.fwreplay --record b.fwreplay", "--replay and --record do not go together")]
+    [InlineData("--audio-capture --headless", "--audio-capture needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         var settings = CommandLine.Parse(line.Split(' '), out var error);
@@ -34,6 +35,20 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(("/tmp/x", false, "Sandbox", 3, true, 9UL, true, 5, true, "a.png", true),
             (s.DataDirectory, s.FullScreen, s.Game.Scene, s.Game.Level, s.Developer, s.Game.Seed, s.Headless, s.Frames, s.Game.Autoplay, s.ScreenshotPath, s.Report));
+    }
+
+    [Fact]
+    public void A_capture_file_is_read_and_one_that_cannot_be_written_is_refused_before_the_game_starts()
+    {
+        var s = CommandLine.Parse(new[] { "--headless", "--audio-capture", "level1.wav" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("level1.wav", s.AudioCapturePath);
+
+        using var dir = new TempDir();
+        s.DataDirectory = dir.Path;
+        s.AudioCapturePath = Path.Combine(dir.Path, "no such folder", "x.wav");
+        var refused = Assert.Throws<ArgumentException>(() => new GameSession(s, System.Diagnostics.Stopwatch.GetTimestamp()));
+        Assert.Contains("cannot be written", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]

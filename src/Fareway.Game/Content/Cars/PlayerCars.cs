@@ -49,6 +49,8 @@ public static class PlayerCars
         root.AddComponent(new Taximeter { ratePerKM = RatesPerKm[Math.Clamp(id, 0, RatesPerKm.Count - 1)] });
         root.AddComponent<TaxiVehicle>();
         root.AddComponent<EngineSound>();
+        root.AddComponent<PlayerCarSounds>();
+        root.AddComponent<CityAmbience>();
         root.Layer = RenderLayers.PlayerCar;
         return root;
     }

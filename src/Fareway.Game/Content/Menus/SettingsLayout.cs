@@ -28,7 +28,9 @@ public static class SettingsLayout
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
         var rows = new OptionRows(options, settings, 124);
-        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
+        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
+        settings.musicText = rows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
+        settings.effectsText = rows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
         settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
@@ -66,7 +68,11 @@ public static class SettingsLayout
         {
             string id = caption.Replace(" ", "", StringComparison.Ordinal);
             UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 36, TextAlign.Left, UiPalette.TextDim);
-            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(340, 60), 36, TextAlign.Left, bold: true);
+            // The value takes the room the buttons leave (a row of three buttons leaves less).
+            float buttonsWidth = 0f;
+            foreach (var (_, text, _) in buttons) buttonsWidth += (text.Length <= 1 ? 90 : 220) + 20;
+            float valueWidth = Math.Min(340f, PanelSize.X - 60f - buttonsWidth - 420f);
+            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(valueWidth, 60), 36, TextAlign.Left, bold: true);
             float x = -60;
             for (int i = buttons.Length - 1; i >= 0; i--)
             {
@@ -92,18 +98,18 @@ public static class SettingsLayout
         y += 44;
         foreach (var action in DesktopOptions.AllActions)
         {
-            UiKit.Label(page, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(actionX, y), new Vector2(350, 50), 30, TextAlign.Left, UiPalette.TextDim);
+            UiKit.Label(page, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(actionX, y), new Vector2(350, 46), 30, TextAlign.Left, UiPalette.TextDim);
             for (int slot = 0; slot < SettingsPanel.SlotsShown; slot++)
             {
                 var a = action;
                 int s = slot;
                 string name = "Rebind" + action + (slot == 0 ? "" : "Slot" + (slot + 1));
-                var b = UiKit.Button(page, name, "", UiKit.TopLeft, new Vector2(slotX + slot * (slotW + gap), y), new Vector2(slotW, 50), () => settings.Rebind(a, s), fontSize: 26);
+                var b = UiKit.Button(page, name, "", UiKit.TopLeft, new Vector2(slotX + slot * (slotW + gap), y), new Vector2(slotW, 46), () => settings.Rebind(a, s), fontSize: 26);
                 settings.keyTexts[(action, slot)] = b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!;
                 settings.pageButtons.Add(b);
             }
-            settings.padTexts[action] = UiKit.Label(page, "Pad" + action, "", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, 50), 26, TextAlign.Left, bold: true);
-            y += 54;
+            settings.padTexts[action] = UiKit.Label(page, "Pad" + action, "", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, 46), 26, TextAlign.Left, bold: true);
+            y += 50; // eleven actions fit above the status line
         }
         return page;
     }

@@ -160,6 +160,7 @@ public static class HudBuilder
                 (new[] { DriveAction.Handbrake }, "handbrake"),
                 (new[] { DriveAction.SwitchCamera }, "camera"),
                 (new[] { DriveAction.ResetCar }, "reset car"),
+                (new[] { DriveAction.Horn }, "horn"),
                 (new[] { DriveAction.Pause }, "pause"),
             },
         });
