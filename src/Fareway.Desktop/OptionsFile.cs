@@ -99,6 +99,11 @@ public static class OptionsFile
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
             }
+            if (root.TryGetProperty("routeGuide", out var rg))
+            {
+                if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
+                else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
+            }
             if (root.TryGetProperty("touchControls", out var tc))
             {
                 if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
@@ -209,6 +214,7 @@ public static class OptionsFile
             w.WriteBoolean("mute", options.Mute);
             w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("routeGuide", options.RouteGuide);
             w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);

@@ -96,6 +96,23 @@ public static class Program
                 if (f == 150) Fareway.Util.DeveloperView.Instance?.SetVisible(true);
                 return f == 240;
             }),
+            // What the player sees of the arrow with its target behind, beside and ahead of the taxi.
+            new("arrow-target-behind.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                MathF.Abs(TargetBearing()) > 155f && TargetDistance() > 15f && Once("behind")),
+            new("arrow-target-side.png", new[] { "--level", "2", "--autoplay", "--frames", "9000" }, (f, e) =>
+                MathF.Abs(MathF.Abs(TargetBearing()) - 90f) < 12f && TargetDistance() > 20f && Once("side")),
+            new("arrow-target-ahead.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                MathF.Abs(TargetBearing()) < 8f && TargetDistance() > 25f && Speed() > 20f && Later("ahead", 30)),
+            new("minimap-route-guide.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
+                Fareway.Platform.Scene.FindFirst<Fareway.Hud.RouteGuide>() is { IsShowing: true } && TargetDistance() > 60f && Later("guide", 200)),
+            new("speedometer.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
+                Speed() > 38f && Later("speed", 20)),
+            // The taxi backed up to a building's wall, facing away from it: the camera would stand inside the building.
+            new("camera-next-to-building.png", new[] { "--level", "1", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 200) BackUpToABuilding();
+                return f == 320;
+            }),
             new("minimap-route-recap.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
                 Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 300)),
             // The ghost: the best run recorded first; this run's taxi is held back a moment at the start, so the
@@ -148,6 +165,36 @@ public static class Program
         var d = target.Transform.Position - car.Transform.Position;
         return new System.Numerics.Vector2(d.X, d.Z).Length();
     }
+
+    /// <summary>The arrow's target seen from the selected car, degrees (0 ahead, 90 right; NaN when none).</summary>
+    private static float TargetBearing()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var arrow = Fareway.Rides.PointingArrow.Instance;
+        if (car is null || arrow is not { IsShowing: true, Target: { } target }) return float.NaN;
+        return Fareway.Util.ArrowReading.Bearing(car.Transform.InverseTransformPoint(target.Transform.Position));
+    }
+
+    private static void BackUpToABuilding()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var layout = Fareway.Platform.Scene.FindFirst<Fareway.Content.City.CityInfo>()?.Layout;
+        if (car is null || layout is null) return;
+        // A big building whose south face looks onto a street: the car stands on the pavement before it, facing south.
+        foreach (var b in layout.Buildings)
+        {
+            if (b.Footprint.Width < 14f || b.Footprint.Depth < 14f) continue;
+            var spot = new System.Numerics.Vector3(b.Footprint.CenterX, 0.3f, b.Footprint.MinZ - 3.2f);
+            if (!layout.IsOnRoadway(spot - new System.Numerics.Vector3(0f, 0f, 4f))) continue;
+            car.PlaceAt(spot, Fareway.Platform.Rotations.Yaw(180f));
+            Fareway.Platform.Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.SetCar(car.SceneObject);
+            return;
+        }
+    }
+
+    private static float Speed() => PlayerHandler.instance?.GetSelectedCar()?.CurrentSpeed ?? 0f;
+
+    private static float Pulled() => Fareway.Platform.Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.PulledIn ?? 0f;
 
     private static bool Once(string key)
     {

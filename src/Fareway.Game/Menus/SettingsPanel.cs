@@ -26,6 +26,7 @@ public sealed class SettingsPanel : Component
     public TextElement? fullScreenText;
     public TextElement? ghostsText;
     public TextElement? windowSizeText;
+    public TextElement? routeGuideText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
     public TextElement? hintText;
@@ -137,6 +138,8 @@ public sealed class SettingsPanel : Component
     }
 
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    public void ToggleRouteGuide() => Options.RouteGuide = !Options.RouteGuide;
 
     /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
     public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
@@ -274,6 +277,7 @@ public sealed class SettingsPanel : Component
         if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
         if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
         if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);

@@ -35,6 +35,7 @@ public sealed class DesktopOptions
     private bool mute;
     private bool music = true;
     private bool fullScreen;
+    private bool routeGuide = true;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
     private bool touchControls;
@@ -129,6 +130,18 @@ public sealed class DesktopOptions
         {
             if (value == fullScreen) return;
             fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Whether the minimap draws the street route to the arrow's target (on unless switched off).</summary>
+    public bool RouteGuide
+    {
+        get => routeGuide;
+        set
+        {
+            if (value == routeGuide) return;
+            routeGuide = value;
             Touch();
         }
     }
@@ -287,6 +300,7 @@ public sealed class DesktopOptions
         Mute = other.Mute;
         Music = other.Music;
         FullScreen = other.FullScreen;
+        RouteGuide = other.RouteGuide;
         Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         TouchControls = other.TouchControls;

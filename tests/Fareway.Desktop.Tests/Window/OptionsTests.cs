@@ -68,7 +68,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Saved_options_load_back_the_same()
     {
-        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true };
+        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true, RouteGuide = false };
         o.SetWindowSize(1600, 900);
         o.SetKeys(DriveAction.SteerLeft, Key.J, Key.Left);
         o.SetKeys(DriveAction.ResetCar);
@@ -86,6 +86,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Empty(capture.Entries);
         Assert.Equal(0.35f, back.Volume);
         Assert.True(back.FullScreen);
+        Assert.False(back.RouteGuide);
         Assert.Equal((1600, 900), (back.WindowWidth, back.WindowHeight));
         Assert.Equal(new[] { Key.J, Key.Left }, back.KeysFor(DriveAction.SteerLeft));
         Assert.Empty(back.KeysFor(DriveAction.ResetCar));
@@ -141,6 +142,7 @@ public sealed class OptionsTests : IDisposable
     [InlineData("[1, 2]", "could not be read")]
     [InlineData("{\"volume\": \"loud\", \"fullScreen\": true}", "\"volume\"")]
     [InlineData("{\"volume\": [3], \"fullScreen\": true}", "\"volume\"")]
+    [InlineData("{\"routeGuide\": \"yes\", \"fullScreen\": true}", "\"routeGuide\"")]
     [InlineData("{\"ghosts\": \"no\", \"fullScreen\": true}", "\"ghosts\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]

@@ -68,6 +68,7 @@ public static class HudBuilder
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);
+        DrivingAidsBuilder.Build(root);
         BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
         BuildTouchControls(root, taxiUI);
