@@ -154,13 +154,12 @@ public class AudioMixerTests
         for (int i = 0; i < 16; i++) handles[i] = mixer.Play(Tone(200f + 30f * i, 0.5f), new VoiceSettings { Loop = true, Pitch = 0.9f + 0.01f * i, Pan = 0.1f * (i - 8) });
         var buffer = new float[735 * 2];
         mixer.Render(buffer);
-        // The least of several rounds: the runtime's own recompiling allocates now and then, later on a busy machine.
-        int step = 0;
+        // The least of several rounds: the runtime's own occasional allocation (recompiling hot code) falls in one.
         Assert.Equal(0, Allocations.Steady(() =>
         {
-            for (int n = 0; n < 120; n++, step++)
+            for (int i = 0; i < 120; i++)
             {
-                Assert.True(mixer.Set(handles[step % 16], 0.5f, 1.1f, 0f));
+                Assert.True(mixer.Set(handles[i % 16], 0.5f, 1.1f, 0f));
                 mixer.Render(buffer);
             }
         }));
