@@ -197,6 +197,7 @@ public sealed class GameSession : IDisposable
         order.Set("exceptions", Engine.UnhandledExceptions);
         order.Set("logErrors", Engine.Log.ErrorCount);
         Stats.WriteTo(order);
+        Engine.PhaseTimes.WriteTo(order);
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());

@@ -60,6 +60,9 @@ public static class Program
             return 1;
         }
 
+        // The sounds take a while to synthesise and are not needed until the first scene: made meanwhile.
+        _ = Fareway.Content.Sounds.GameSounds.PrepareInBackground();
+
         GameSession session;
         try
         {

@@ -56,12 +56,12 @@ public static partial class X11WorkArea
                 }
                 finally
                 {
-                    XFree(data);
+                    _ = XFree(data);
                 }
             }
             finally
             {
-                XCloseDisplay(display);
+                _ = XCloseDisplay(display);
             }
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

@@ -7,5 +7,5 @@ public interface ICarInput
     /// The controls for this physics step: throttle −1 (brake, then reverse) … 1, steer −1 (left) … 1 (right),
     /// handbrake.
     /// </summary>
-    void GetCarInput(CarController car, out float throttle, out float steer, out bool handbrake);
+    void GetCarInput(CarController target, out float throttle, out float steer, out bool handbrake);
 }

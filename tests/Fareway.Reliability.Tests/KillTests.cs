@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Fareway.Core;
 using Fareway.Reliability.Tests.Support;
@@ -50,7 +51,7 @@ public sealed class KillTests
         var logPath = data.File("fareway.log");
 
         // A first run that ends normally writes every key (the selected car is written at quit).
-        using (var first = GameProcess.Start("--soak", "1", "--seed", (chain + 1).ToString(), "--data-dir", data.Path))
+        using (var first = GameProcess.Start("--soak", "1", "--seed", (chain + 1).ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path))
         {
             int code = first.WaitForExit(Patience);
             if (code != 0) problems.Add($"the first run exited with {code}: {first.Stderr}");
@@ -64,7 +65,7 @@ public sealed class KillTests
         {
             var moment = (Moment)(k % 3);
             var tail = new LogTail(logPath);
-            using (var game = GameProcess.Start("--soak", "600", "--seed", (1000 * chain + k).ToString(), "--data-dir", data.Path))
+            using (var game = GameProcess.Start("--soak", "600", "--seed", (1000 * chain + k).ToString(CultureInfo.InvariantCulture), "--data-dir", data.Path))
             {
                 string? why = WaitForMoment(game, tail, moment, rng);
                 if (why is not null) { problems.Add($"kill {k} ({moment}): {why}"); break; }

@@ -22,7 +22,8 @@ public sealed class LevelManager : Component
 
     public static LevelManager? Instance => SceneSingleton.Get(instance);
 
-    private static readonly List<LevelN> NoLevels = new();
+    // What a manager without a level map hands out: its own, so nothing added to it reaches another run.
+    private readonly List<LevelN> noLevels = new();
 
     protected override void OnCreate()
     {
@@ -43,7 +44,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>The map's level list itself.</summary>
-    public List<LevelN> GetLevels() => levels?.levels ?? NoLevels;
+    public List<LevelN> GetLevels() => levels?.levels ?? noLevels;
 
     public LevelN? GetLevelById(int id)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Fareway.Platform;
 
 namespace Fareway.Hud;
@@ -15,6 +16,8 @@ public sealed class ProgressNotKeptBanner : Component
 
     /// <summary>Shown once when the saves could not be read and the last good save was loaded instead.</summary>
     public const string RestoredMessageFormat = "Your last save could not be read;\nprogress from {0} was restored.";
+
+    private static readonly CompositeFormat RestoredFormat = CompositeFormat.Parse(RestoredMessageFormat);
 
     /// <summary>The banner's panel (hidden until needed).</summary>
     public SceneObject? panel;
@@ -66,7 +69,7 @@ public sealed class ProgressNotKeptBanner : Component
 
     /// <summary>The restore notice for a backup saved at <paramref name="savedUtc"/>, in the player's local time.</summary>
     public static string RestoredMessage(DateTime savedUtc) =>
-        string.Format(CultureInfo.InvariantCulture, RestoredMessageFormat,
+        string.Format(CultureInfo.InvariantCulture, RestoredFormat,
             DateTime.SpecifyKind(savedUtc, DateTimeKind.Utc).ToLocalTime().ToString("d MMMM yyyy, HH:mm", CultureInfo.InvariantCulture));
 
     private void Show(string message)

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Fareway.Platform;
 
 /// <summary>
@@ -66,7 +68,7 @@ public sealed class Engine : IDisposable
     /// <summary>Makes this engine the one that game code on this thread reaches (the frame loop does it itself).</summary>
     public void MakeCurrent()
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
     }
 
@@ -93,6 +95,9 @@ public sealed class Engine : IDisposable
     public UISystem UI { get; }
     public ScreenState Screen { get; }
     public RunReport Report { get; }
+
+    /// <summary>Time spent in the physics, update, late update and draw phases of the frames run so far.</summary>
+    public FramePhaseTimes PhaseTimes { get; } = new();
 
     /// <summary>The game's class-wide state for this run (singletons, class-wide events, flags); let go at shutdown.</summary>
     public RunState RunState { get; } = new();
@@ -128,7 +133,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunFrame(float deltaSeconds, IFrameBackend? backend = null, double? realTimeSinceStartup = null)
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
         if (FrameTimeSource is { } source) deltaSeconds = source.NextFrameDelta(deltaSeconds);
         Clock.BeginFrame(deltaSeconds, realTimeSinceStartup ?? Clock.RealTimeSinceStartup + Math.Max(0f, deltaSeconds));
@@ -140,25 +145,42 @@ public sealed class Engine : IDisposable
         RunStarts();
 
         // 3. Physics on the fixed step.
+        long mark = Stopwatch.GetTimestamp();
         RunPhysics();
+        mark = Lap(FramePhase.Physics, mark);
 
         // 4. Input, per-frame hooks, routines, late hooks.
         backend?.SampleInput(this);
         Input.Commit();
         UI.ProcessInput();
         InputMap.Update();
+        mark = Stopwatch.GetTimestamp();
         RunPass(updateList, Hook.Update);
         Routines.ResumeAll();
+        mark = Lap(FramePhase.Update, mark);
         RunPass(lateUpdateList, Hook.LateUpdate);
         UI.LateUpdate();
+        mark = Lap(FramePhase.LateUpdate, mark);
 
         // 5. Drawing and sound.
-        backend?.Present(this);
+        if (backend is not null)
+        {
+            backend.Present(this);
+            Lap(FramePhase.Draw, mark);
+        }
         Audio.Advance(Clock.UnscaledDeltaTime);
 
         // 6. Destruction and saving.
         CompleteDestruction();
         Settings.Flush();
+        PhaseTimes.EndFrame();
+    }
+
+    private long Lap(FramePhase phase, long start)
+    {
+        long now = Stopwatch.GetTimestamp();
+        PhaseTimes.Add(phase, start, now);
+        return now;
     }
 
     /// <summary>
@@ -167,7 +189,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void RunHeldFrame(IFrameBackend? backend = null)
     {
-        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        ObjectDisposedException.ThrowIf(shutDown, this);
         current = this;
         backend?.SampleInput(this);
         Input.Commit();

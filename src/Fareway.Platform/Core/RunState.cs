@@ -5,7 +5,8 @@ namespace Fareway.Platform;
 /// live until quit. The engine owns it and lets it go at shutdown, so nothing leaks from one run into the next,
 /// and several engines (tests on different threads) each have their own. Game code never sees it directly: a
 /// class-wide member is a <see cref="RunSlot{T}"/> or a <see cref="RunEvent{T}"/>, which read it through
-/// <see cref="Engine.Current"/>.
+/// <see cref="Engine.Current"/>. Like the rest of an engine it is touched only by the thread running that
+/// engine, so it takes no locks.
 /// </summary>
 public sealed class RunState
 {

@@ -115,7 +115,7 @@ internal static class UnixFiles
         int fd = open(folder, O_RDONLY | O_DIRECTORY | O_CLOEXEC, 0);
         if (fd < 0) return false;
         try { return fsync(fd) == 0; }
-        finally { close(fd); }
+        finally { _ = close(fd); } // a read-only handle: closing it cannot lose data
     }
 
     /// <summary>A second name for an existing file. Returns 0, or the errno.</summary>
@@ -125,6 +125,7 @@ internal static class UnixFiles
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
 #pragma warning disable SYSLIB1054 // plain marshalling keeps this project free of unsafe code
+#pragma warning disable CA2101 // every string is marshalled as UTF-8 by its own attribute, which the rule does not see
     [DllImport("libc", SetLastError = true, EntryPoint = "open")]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
@@ -142,5 +143,6 @@ internal static class UnixFiles
 
     [DllImport("libc", SetLastError = true, EntryPoint = "statx")]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+#pragma warning restore CA2101
 #pragma warning restore SYSLIB1054
 }

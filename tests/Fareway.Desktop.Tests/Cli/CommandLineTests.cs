@@ -147,8 +147,11 @@ public class CommandLineTests
         var r = report.RootElement;
         Assert.Equal(100, r.GetProperty("frames").GetInt32());
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
-        foreach (var field in new[] { "scene", "simSeconds", "coins", "logErrors", "frameMsMean", "frameMsP99", "allocBytesPerFrame", "startupMs" })
+        foreach (var field in new[] { "scene", "simSeconds", "coins", "logErrors", "frameMsMean", "frameMsP99", "allocBytesPerFrame", "startupMs", "physicsMs", "updateMs", "lateUpdateMs", "drawMs" })
             Assert.True(r.TryGetProperty(field, out _), field);
+        Assert.Equal(0.0, r.GetProperty("drawMs").GetDouble()); // nothing is drawn headless
+        Assert.True(r.GetProperty("physicsMs").GetDouble() + r.GetProperty("updateMs").GetDouble() + r.GetProperty("lateUpdateMs").GetDouble() <= r.GetProperty("frameMsMean").GetDouble(),
+            "the phases are parts of the frame");
 
         Assert.Equal(0, Run("--headless", "--frames", "10", "--data-dir", dir.Path).code);
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));

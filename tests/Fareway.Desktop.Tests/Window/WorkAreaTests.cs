@@ -40,12 +40,12 @@ public sealed partial class WorkAreaTests
             nint root = XDefaultRootWindow(display);
             nint atom = XInternAtom(display, "_NET_WORKAREA", 0);
             if (area is { } a) XChangeProperty(display, root, atom, XInternAtom(display, "CARDINAL", 0), 32, 0, new nint[] { a.X, a.Y, a.W, a.H }, 4);
-            else XDeleteProperty(display, root, atom);
-            XSync(display, 0);
+            else _ = XDeleteProperty(display, root, atom);
+            _ = XSync(display, 0);
         }
         finally
         {
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
         }
     }
 

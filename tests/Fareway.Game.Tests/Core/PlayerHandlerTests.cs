@@ -47,13 +47,9 @@ public class PlayerHandlerTests
         var seen = new List<string>();
         PlayerHandler.OnCarChange listen = (car, controller, meter) => seen.Add($"{car!.id}:{car.name}:{meter!.ratePerKM}:{controller!.MaxSpeed}");
         PlayerHandler.onCarChange += listen;
-        try
-        {
-            handler.SpawnCar(7);
-            handler.NextCar();
-            handler.PrevCar();
-        }
-        finally { PlayerHandler.onCarChange -= listen; }
+        handler.SpawnCar(7);
+        handler.NextCar();
+        handler.PrevCar();
         Assert.Equal(3, seen.Count);
         Assert.StartsWith("7:Hypercar:80:", seen[0]);
         Assert.StartsWith("0:City Sedan:30:", seen[1]);

@@ -109,14 +109,7 @@ public class MinimapMap1Tests
         TaximeterData? fare = null;
         TaxiVehicle.OnPassagerOut record = (_, d) => fare ??= d;
         TaxiVehicle.onPassagerOut += record;
-        try
-        {
-            Assert.True(host.RunUntil(() => fare is not null, 5000), "the autopilot finished a ride");
-        }
-        finally
-        {
-            TaxiVehicle.onPassagerOut -= record;
-        }
+        Assert.True(host.RunUntil(() => fare is not null, 5000), "the autopilot finished a ride");
         host.Step();
         var trail = RouteTrail.Instance!;
         Assert.True(trail.IsShowing);

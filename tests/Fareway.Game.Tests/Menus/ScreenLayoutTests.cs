@@ -15,7 +15,7 @@ public sealed class ScreenLayoutTests
     /// <summary>Ways into each menu screen, by the buttons a player presses.</summary>
     public static readonly string[][] MenuScreens =
     {
-        new string[0],                                     // the first menu
+        Array.Empty<string>(),                                   // the first menu
         new[] { "PlayButton" },                            // the garage
         new[] { "PlayButton", "NextButton" },              // the level grid
         new[] { "SettingsButton" },                        // the settings
@@ -61,7 +61,7 @@ public sealed class ScreenLayoutTests
 
     public static readonly string[][] PauseScreens =
     {
-        new string[0],
+        Array.Empty<string>(),
         new[] { "PauseButton" },
         new[] { "PauseButton", "PauseSettingsButton" },
         new[] { "PauseButton", "PauseControlsButton" },

@@ -41,10 +41,11 @@ public class SoakOptionTests
     {
         var original = Console.Error;
         using var err = new StringWriter();
+        using var dir = new TempFolder("no-content");
         Console.SetError(err);
         try
         {
-            Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "1", "--content-dir", "/nonexistent/fareway-content" }));
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--frames", "1", "--content-dir", "/nonexistent/fareway-content", "--data-dir", dir.Path }));
         }
         finally { Console.SetError(original); }
         Assert.Contains("there is no content folder \"/nonexistent/fareway-content\"", err.ToString());

@@ -27,7 +27,7 @@ public sealed class SaveFuzzTests
 
     public SaveFuzzTests(ITestOutputHelper output) => this.output = output;
 
-    private static Config Cases(int count) =>
+    internal static Config Cases(int count) =>
         Config.QuickThrowOnFailure.WithMaxTest(count).WithReplay(ReplaySeed, ReplayGamma).WithQuietOnSuccess(true);
 
     [Fact]
@@ -36,45 +36,33 @@ public sealed class SaveFuzzTests
         var outcomes = new Dictionary<string, int>();
         Prop.ForAll(SaveCases.Generator(SaveCases.FileKinds).ToArbitrary(), c => Outcome(outcomes, c.Kind, Check(c, goToMenu: false)))
             .Check(Cases(LongRuns.Pick(1200, 10_000)));
-        Report(outcomes);
+        Report(output, outcomes);
         // Every way out was taken many times: the proof saw unreadable files, files that lost single values, and
         // damaged files that still read whole.
         Assert.True(Total(outcomes, "set aside") > 200 && Total(outcomes, "values dropped") > 50
             && Total(outcomes, "read") + Total(outcomes, "record copied aside") > 50, string.Join(", ", outcomes));
     }
 
-    [Fact]
-    public void Damaged_records_in_a_sound_store_are_copied_aside_and_the_rest_loads()
-    {
-        var outcomes = new Dictionary<string, int>();
-        int n = 0;
-        // Every tenth case goes on to the main menu, whose car handler reads the selected car.
-        Prop.ForAll(SaveCases.Generator(SaveCases.RecordKinds).ToArbitrary(), c => Outcome(outcomes, c.Kind, Check(c, goToMenu: n++ % 10 == 0)))
-            .Check(Cases(LongRuns.Pick(1000, 10_000)));
-        Report(outcomes);
-        Assert.True(Total(outcomes, "record copied aside") > 200 && Total(outcomes, "read") > 200, string.Join(", ", outcomes));
-    }
-
-    private static void Outcome(Dictionary<string, int> outcomes, string kind, string outcome)
+    internal static void Outcome(Dictionary<string, int> outcomes, string kind, string outcome)
     {
         var key = $"{kind}: {outcome}";
         outcomes[key] = outcomes.GetValueOrDefault(key) + 1;
     }
 
-    private static int Total(Dictionary<string, int> outcomes, string outcome)
+    internal static int Total(Dictionary<string, int> outcomes, string outcome)
     {
         int n = 0;
         foreach (var (k, v) in outcomes) if (k.EndsWith(outcome, StringComparison.Ordinal)) n += v;
         return n;
     }
 
-    private void Report(Dictionary<string, int> outcomes)
+    internal static void Report(ITestOutputHelper output, Dictionary<string, int> outcomes)
     {
         foreach (var (k, v) in outcomes.OrderBy(p => p.Key, StringComparer.Ordinal)) output.WriteLine($"{v,6}  {k}");
     }
 
     /// <summary>Runs one case; throws (with the case in the message) on any fault. Returns what happened.</summary>
-    private static string Check(SaveCase c, bool goToMenu)
+    internal static string Check(SaveCase c, bool goToMenu)
     {
         using var dir = new TempFolder("save");
         var path = dir.File(SettingsStore.FileName);

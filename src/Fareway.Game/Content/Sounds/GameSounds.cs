@@ -134,6 +134,20 @@ public static class GameSounds
         _ => throw new ArgumentException($"No sound named \"{name}\"", nameof(name)),
     };
 
+    private static readonly Lazy<AudioClip>[] Every =
+    {
+        ClickClip, CashRegisterClip, NotificationClip, Notification2Clip, HoverClip, HornClip, EngineClip, DoorOpenClip,
+        DoorCloseClip, TickClip, LevelCompletedClip, LevelFailedClip, CrashClip, SquealClip,
+    };
+
+    /// <summary>
+    /// Synthesises every clip on worker threads, so the first scene (which hands them to the sound player) finds
+    /// them made: a window opens, or the engine starts, meanwhile. A clip asked for before it is done waits for
+    /// the one worker making it; the clips are pure functions of their names, so which thread makes one changes
+    /// nothing in them.
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() => Parallel.ForEach(Every, clip => _ = clip.Value));
+
     private static Lazy<AudioClip> Cached(string name) =>
         new(() => new AudioClip(name, Synthesize(name), Synth.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
 
