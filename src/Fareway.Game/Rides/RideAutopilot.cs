@@ -48,7 +48,18 @@ public sealed class RideAutopilot : Component, ICarInput
     private TaxiVehicle? taxiOfCar;
     private SpawnsManager? spawnsManager;
 
-    protected override void OnCreate() => driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
+    /// <summary>Passenger-friendly driving (in g): see <see cref="AutoDriver.gentleAccelerationG"/>.</summary>
+    public float gentleAccelerationG = 0.25f;
+    public float gentleCorneringG = 0.28f;
+    public float gentleBraking = 2.6f;
+
+    protected override void OnCreate()
+    {
+        driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
+        driver.gentleAccelerationG = gentleAccelerationG;
+        driver.gentleCorneringG = gentleCorneringG;
+        driver.comfortableBraking = gentleBraking;
+    }
 
     protected override void OnUpdate()
     {
@@ -213,7 +224,7 @@ public sealed class RideAutopilot : Component, ICarInput
             // Pulling out: only what is right in front of the nose counts.
             return ObstacleAhead(car, 4f, lanes: 0) < 3.5f ? 0f : cruiseSpeed;
         }
-        float ahead = ObstacleAhead(car, 5f + speed * 1.8f, lanes: 1, out var obstacle);
+        float ahead = ObstacleAhead(car, 8f + speed * 3f, lanes: 1, out var obstacle); // far enough to slow down gently
         queuedBehind = false;
         if (TrafficCar(obstacle) is { HeldByPlayer: true } && speed < 0.5f) waitedForUs += Time.DeltaTime;
         else waitedForUs = 0f;
@@ -224,7 +235,7 @@ public sealed class RideAutopilot : Component, ICarInput
         }
         // Stop a good car length short of the car ahead: room to pull out round it from a standstill.
         float gap = ahead - 4.5f;
-        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, gap * 2.2f * 3.6f);
+        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, Math.Min(gap * 2.2f, MathF.Sqrt(2f * gentleBraking * gap)) * 3.6f);
         if (allowed < 3f)
         {
             waitingBehind = true;

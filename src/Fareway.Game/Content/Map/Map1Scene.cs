@@ -32,6 +32,7 @@ public static class Map1Scene
         MakeRidePoints(city);
         Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
         map.AddComponent<TrafficForMode>();
+        map.AddComponent(new KerbRoadSurface { kerbHeight = assets.Plan.KerbHeight }); // passengers feel the pavement
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);

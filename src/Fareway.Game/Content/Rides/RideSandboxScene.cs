@@ -45,6 +45,7 @@ public static class RideSandboxScene
         RideSceneKit.AddLoader(scene);
         var world = scene.Add("World");
         AddGround(world);
+        world.AddComponent(new RingRoadSurface { ring = Ring, halfWidth = RoadHalf });
         AddHouses(world);
         RideSceneKit.AddSun(scene);
 
