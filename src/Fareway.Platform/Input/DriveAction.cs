@@ -13,4 +13,5 @@ public enum DriveAction
     Pause,
     AcceptRide,
     DeclineRide,
+    Assist,
 }

@@ -32,6 +32,7 @@ public sealed class InputMap
         padButtons[(int)DriveAction.Pause] = new[] { GamepadButton.Start };
         padButtons[(int)DriveAction.AcceptRide] = new[] { GamepadButton.RightBumper };
         padButtons[(int)DriveAction.DeclineRide] = new[] { GamepadButton.LeftBumper };
+        padButtons[(int)DriveAction.Assist] = new[] { GamepadButton.West };
         ResetToDefaults();
     }
 
@@ -88,6 +89,7 @@ public sealed class InputMap
         Bind(DriveAction.Pause, Key.Escape, Key.P);
         Bind(DriveAction.AcceptRide, Key.Enter);
         Bind(DriveAction.DeclineRide, Key.Backspace);
+        Bind(DriveAction.Assist, Key.Tab);
     }
 
     /// <summary>An on-screen button holds an action this frame.</summary>

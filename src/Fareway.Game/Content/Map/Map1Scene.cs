@@ -45,6 +45,7 @@ public static class Map1Scene
         DeveloperTools.AddToLevel(city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!, mainCamera.SceneObject);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);
         scene.Add("LevelLoader").AddComponent<LevelLoaderN>();
+        scene.Add("DrivingAssist").AddComponent(new DrivingAssist { planner = new StreetGraphPlanner(assets.Graph) });
         if (RideSceneKit.Autoplay(scene))
             scene.Add("Autopilot").AddComponent(new RideAutopilot { planner = new StreetGraphPlanner(assets.Graph) });
     }

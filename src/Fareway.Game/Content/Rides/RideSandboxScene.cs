@@ -79,6 +79,8 @@ public static class RideSandboxScene
         var director = scene.Add("RideSandbox");
         if (problems.Count > 0) director.AddComponent(new ContentProblems { errors = problems });
         director.AddComponent(new FreerideController { passagerSpawns = 2 });
+        // The assistant is there on Tab; the sandbox starts with the player driving.
+        director.AddComponent(new DrivingAssist { onInFreeRide = false });
         director.AddComponent(new DrivingSceneDirector { vehicleCamera = camera, autoplay = RideSceneKit.Autoplay(scene) });
     }
 
