@@ -90,13 +90,14 @@ public abstract class LevelController : Component
     private void PayTip(Passager passager, TaximeterData data)
     {
         var comfort = passager.TargetCar?.GetComponent<Comfort>() ?? PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Comfort>();
+        if (comfort is null) return; // a car that measures no comfort: the fare alone
         var verdict = RideVerdict.For(comfort, data.cost, data.km * Taximeter.UnitsPerKm);
         LastVerdict = verdict;
         if (verdict.Tip > 0) GameManager.instance?.AddCoins(verdict.Tip);
         // The player's rating counts the rides the player drove.
         if (!verdict.Assisted) RatingHistory.Add(verdict.Stars);
         RideTotals.Current.AddRide(verdict);
-        if (comfort is not null) Log.Info(Describe(verdict, comfort.meter));
+        Log.Info(Describe(verdict, comfort.meter));
     }
 
     private static string Describe(RideVerdict v, ComfortMeter m)

@@ -79,7 +79,10 @@ public sealed class Comfort : Component
         taxi = GetComponent<TaxiVehicle>();
     }
 
-    protected override void OnStart()
+    protected override void OnStart() => CollectScene();
+
+    /// <summary>Finds the scene's road surface, stop lines and lanes (at the first frame; again after they change).</summary>
+    public void CollectScene()
     {
         surface = Scene.FindFirst<RoadSurface>();
         stopLines.Collect();
