@@ -53,12 +53,20 @@ public sealed class RideAutopilot : Component, ICarInput
     public float gentleCorneringG = 0.28f;
     public float gentleBraking = 2.6f;
 
+    private float briskBraking;
+
     protected override void OnCreate()
     {
         driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
-        driver.gentleAccelerationG = gentleAccelerationG;
-        driver.gentleCorneringG = gentleCorneringG;
-        driver.comfortableBraking = gentleBraking;
+        briskBraking = driver.comfortableBraking;
+    }
+
+    /// <summary>Gentle with a passenger aboard (their comfort is what they tip for), brisk on the way to them.</summary>
+    private void DriveFor(bool passengerAboard)
+    {
+        driver!.gentleAccelerationG = passengerAboard ? gentleAccelerationG : 0f;
+        driver.gentleCorneringG = passengerAboard ? gentleCorneringG : 0f;
+        driver.comfortableBraking = passengerAboard ? gentleBraking : briskBraking;
     }
 
     protected override void OnUpdate()
@@ -78,6 +86,7 @@ public sealed class RideAutopilot : Component, ICarInput
             return;
         }
         if (Recover(car)) return;
+        DriveFor(taxi.hasPassager);
         driver.cruiseSpeed = SpeedForTrafficAhead(car);
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
@@ -235,7 +244,7 @@ public sealed class RideAutopilot : Component, ICarInput
         }
         // Stop a good car length short of the car ahead: room to pull out round it from a standstill.
         float gap = ahead - 4.5f;
-        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, Math.Min(gap * 2.2f, MathF.Sqrt(2f * gentleBraking * gap)) * 3.6f);
+        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, Math.Min(gap * 2.2f, MathF.Sqrt(2f * driver!.comfortableBraking * gap)) * 3.6f);
         if (allowed < 3f)
         {
             waitingBehind = true;
