@@ -215,7 +215,7 @@ public sealed class AutoDriver : Component, ICarInput
             if (turn > 0.15f)
             {
                 // The car cuts the corner from the pass radius on, so the arc is wider than the route's stretch.
-                float radius = Math.Max(5f, (Math.Min(length, BendLength) + passRadius) / turn);
+                float radius = Math.Max(8f, (Math.Min(length, BendLength) + 2f * passRadius) / turn);
                 float corner = MathF.Sqrt(lateral * radius);
                 float distance = Math.Max(0f, travelled - passRadius);
                 limit = Math.Min(limit, MathF.Sqrt(corner * corner + 2f * comfortableBraking * distance));

@@ -48,10 +48,14 @@ public sealed class RideAutopilot : Component, ICarInput
     private TaxiVehicle? taxiOfCar;
     private SpawnsManager? spawnsManager;
 
-    /// <summary>Passenger-friendly driving (in g): see <see cref="AutoDriver.gentleAccelerationG"/>.</summary>
-    public float gentleAccelerationG = 0.25f;
-    public float gentleCorneringG = 0.28f;
-    public float gentleBraking = 2.6f;
+    /// <summary>
+    /// Passenger-friendly driving (in g), see <see cref="AutoDriver.gentleAccelerationG"/>: with a passenger
+    /// aboard, except against an objective level's clock (unless <see cref="gentleInLevels"/>).
+    /// </summary>
+    public bool gentleInLevels;
+    public float gentleAccelerationG = 0.33f;
+    public float gentleCorneringG = 0.33f;
+    public float gentleBraking = 3.2f;
 
     private float briskBraking;
 
@@ -86,7 +90,7 @@ public sealed class RideAutopilot : Component, ICarInput
             return;
         }
         if (Recover(car)) return;
-        DriveFor(taxi.hasPassager);
+        DriveFor(taxi.hasPassager && (gentleInLevels || LevelController.Instance is not NormalLevelController));
         driver.cruiseSpeed = SpeedForTrafficAhead(car);
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
