@@ -18,7 +18,7 @@ public static class ReceiptCard
 
     public static ReceiptUI Build(SceneObject hud)
     {
-        var card = UiKit.Panel(hud, CardName, UiKit.Center, new Vector2(0, 26), new Vector2(400, 290), UiPalette.Panel, 20);
+        var card = UiKit.Panel(hud, CardName, UiKit.Center, new Vector2(0, 44), new Vector2(400, 290), UiPalette.Panel, 20);
         var o = card.SceneObject;
         card.BlocksPointer = false;
         var distance = Row(o, "Distance", 14, UiPalette.Text);
