@@ -19,8 +19,8 @@ public static class PhysicsDrivingFigures
         var problems = new List<string>();
         var tunings = CarTuningFile.Read(CarTuningFile.DefaultPath, problems);
         foreach (var p in problems) output.WriteLine("problem: " + p);
-        output.WriteLine("| car | mass kg | 0–50 km/h s | top speed km/h | stop from 50 km/h m | turning circle m |");
-        output.WriteLine("|---|---|---|---|---|---|");
+        output.WriteLine("| car | mass kg | 0–50 km/h s | top speed km/h | stop from 50 km/h m | handbrake stop from 30 km/h m | turning circle m |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
         for (int id = 0; id < tunings.Length; id++)
         {
             var t = tunings[id];
@@ -28,11 +28,11 @@ public static class PhysicsDrivingFigures
             var layout = Fareway.Content.Cars.PlayerCars.LayoutOf(Fareway.Content.Models.PlayerCarModels.Info(id));
             var f = Measure(t, layout);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {t.Name} | {t.Mass:0} | {f.ZeroTo50:0.00} | {f.TopSpeed:0.0} | {f.StopFrom50:0.0} | {f.TurningCircle:0.0} |"));
+                $"| {t.Name} | {t.Mass:0} | {f.ZeroTo50:0.00} | {f.TopSpeed:0.0} | {f.StopFrom50:0.0} | {f.HandbrakeFrom30:0.0} | {f.TurningCircle:0.0} |"));
         }
     }
 
-    public readonly record struct Figures(float ZeroTo50, float TopSpeed, float StopFrom50, float TurningCircle);
+    public readonly record struct Figures(float ZeroTo50, float TopSpeed, float StopFrom50, float HandbrakeFrom30, float TurningCircle);
 
     public static Figures Measure(CarTuning tuning, CarLayout? layout = null)
     {
@@ -75,6 +75,17 @@ public static class PhysicsDrivingFigures
         while (body.Velocity.Length() > 0.2f && steps < 2000) { host.Step(1); steps++; }
         float stop = Vector3.Distance(start, car.Transform.Position);
 
+        // Stopping from 30 km/h with the handbrake alone (Space, as players stop beside a passenger).
+        driver.Throttle = 1f;
+        while (Speed() < 30f) host.Step(1);
+        driver.Throttle = 0f;
+        driver.Handbrake = true;
+        start = car.Transform.Position;
+        steps = 0;
+        while (body.Velocity.Length() > 0.2f && steps < 2000) { host.Step(1); steps++; }
+        float handbrake = Vector3.Distance(start, car.Transform.Position);
+        driver.Handbrake = false;
+
         // Turning circle: full right lock at walking pace, diameter of the path.
         driver.Throttle = 0f;
         host.Step(100);
@@ -90,20 +101,21 @@ public static class PhysicsDrivingFigures
             minZ = Math.Min(minZ, p.Z); maxZ = Math.Max(maxZ, p.Z);
         }
         float circle = ((maxX - minX) + (maxZ - minZ)) * 0.5f;
-        return new Figures(zeroTo50, top, stop, circle);
+        return new Figures(zeroTo50, top, stop, handbrake, circle);
     }
 
     /// <summary>Controls set by the measurement; with <see cref="HoldSpeed"/> set it keeps that speed.</summary>
     private sealed class ScriptedInput : ICarInput
     {
         public float Throttle, Steer;
+        public bool Handbrake;
         public float HoldSpeed = -1f;
 
         public void GetCarInput(CarController car, out float throttle, out float steer, out bool handbrake)
         {
             throttle = HoldSpeed >= 0f ? Math.Clamp((HoldSpeed - car.ForwardSpeed) * 0.5f, 0f, 1f) : Throttle;
             steer = Steer;
-            handbrake = false;
+            handbrake = Handbrake;
         }
     }
 }

@@ -19,6 +19,12 @@ public static class Program
             TrafficFreeRide.Run(Console.Out, args);
             return;
         }
+        // --sound FOLDER: the sound figures, and each sound as a WAV in FOLDER (a measurement).
+        if (args.Length > 1 && args[0] == "--sound")
+        {
+            SoundFigures.Print(Console.Out, args[1]);
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

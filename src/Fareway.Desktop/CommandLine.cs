@@ -28,6 +28,11 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --record FILE       also write the recording of the level played to FILE
+          --replay FILE       play a replay file (window or headless); the saves are not touched
+          --audio-capture FILE  write what a player would hear to FILE (a 16-bit stereo WAV),
+                              headless too; with --report adds the mix's peak, clipped
+                              samples and longest gap
           --report            print one line "REPORT {json}" with run figures at exit
                               (the window then runs uncapped, to measure its frame rate)
           --verbose           also print information lines of the developer log
@@ -80,9 +85,21 @@ public static class CommandLine
                     if (!TakeInt(args, ref i, a, 1, out var minutes, out error)) return null;
                     s.SoakMinutes = minutes;
                     break;
+                case "--audio-capture":
+                    if (!TakeValue(args, ref i, a, out var wav, out error)) return null;
+                    s.AudioCapturePath = wav;
+                    break;
                 case "--export-icon":
                     if (!TakePath(args, ref i, a, "a file", out var icon, out error)) return null;
                     s.ExportIconPath = icon;
+                    break;
+                case "--record":
+                    if (!TakeValue(args, ref i, a, out var recordFile, out error)) return null;
+                    s.Game = s.Game with { RecordFile = recordFile };
+                    break;
+                case "--replay":
+                    if (!TakeValue(args, ref i, a, out var replayFile, out error)) return null;
+                    s.Game = s.Game with { ReplayFile = replayFile };
                     break;
                 case "--screenshot":
                     if (!TakePath(args, ref i, a, "a file", out var shot, out error)) return null;
@@ -114,6 +131,18 @@ public static class CommandLine
         {
             error = "--fullscreen and --headless do not go together";
             return null;
+        }
+        if (s.Game.ReplayFile is not null)
+        {
+            // A replay plays its own level with its own controls.
+            var g = s.Game;
+            string? clash = g.Level is not null ? "--level" : g.Scene is not null ? "--scene" : g.Autoplay ? "--autoplay"
+                : g.RecordFile is not null ? "--record" : s.SoakMinutes is not null ? "--soak" : null;
+            if (clash is not null)
+            {
+                error = $"--replay and {clash} do not go together";
+                return null;
+            }
         }
         if (s.SoakMinutes is not null)
         {

@@ -25,6 +25,18 @@ public sealed class GameSession : IDisposable
             if (!Directory.Exists(content)) throw new ArgumentException($"--content-dir: there is no content folder \"{content}\"");
             game = game with { ContentFolder = Path.GetFullPath(content) };
         }
+        if (game.RecordFile is { } record) game = game with { RecordFile = Path.GetFullPath(record) };
+        bool replaying = false;
+        if (game.ReplayFile is { } replayPath)
+        {
+            // Read once here, so a file that cannot be played is refused before anything starts (exit code 2);
+            // the replay plays its own level.
+            Fareway.Replays.ReplayFile replay;
+            try { replay = Fareway.Replays.ReplayFile.Load(replayPath); }
+            catch (Fareway.Replays.ReplayProblem ex) { throw new ArgumentException(ex.Message.TrimEnd('.')); }
+            game = game with { ReplayFile = Path.GetFullPath(replayPath), Level = replay.Level };
+            replaying = true;
+        }
         ProcessStart = processStartTimestamp;
         DataDirectory = launch.DataDirectory ?? DataFolder.Default;
         // Before anything in the folder is read or written: a second copy on the same folder stops here.
@@ -42,6 +54,8 @@ public sealed class GameSession : IDisposable
             DesktopOptions = new DesktopOptions(),
             LaunchRecord = game,
         };
+        // A replay changes no saves: its store lives in memory and starts from what the recording started from.
+        if (replaying) options.DataDirectory = null;
 
         // The sinks come first, so what the settings store says while it loads is printed and kept too.
         consoleLog = new ConsoleLogSink(launch.Verbose ? LogLevel.Info : LogLevel.Warning);
@@ -60,6 +74,7 @@ public sealed class GameSession : IDisposable
         OptionsPath = OptionsFile.PathIn(DataDirectory);
         if (!launch.Headless) Engine.DesktopOptions.CopyFrom(OptionsFile.Load(OptionsPath, Engine.Log));
         GameScenes.Register(Engine);
+        if (launch.AudioCapturePath is { } wav) StartAudioCapture(wav);
         if (game.Scene is not null && !Engine.Scenes.Contains(game.Scene))
         {
             // Refused: the engine is let go here, as nobody else holds it (a caller in the same thread may start another).
@@ -99,6 +114,11 @@ public sealed class GameSession : IDisposable
             Dispose();
             throw new ArgumentException($"--level {asked.ToString(CultureInfo.InvariantCulture)}: there is no such level (the levels are {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)})");
         }
+        if (GameLaunch.Of(Engine).ReplayFile is { } replay && GameLaunch.Of(Engine).Level is { } replayed && !list.Levels.Exists(l => l.Id == replayed))
+        {
+            Dispose();
+            throw new ArgumentException(Fareway.Replays.ReplayFile.Line(replay, $"it is a run of level {replayed.ToString(CultureInfo.InvariantCulture)}, which this game does not have").TrimEnd('.'));
+        }
         if (cannotStart is not null)
         {
             Dispose();
@@ -117,6 +137,19 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Milliseconds from process start to the first frame of the first scene after Boot (or of Boot).</summary>
     public double? StartupMs { get; set; }
+
+    private void StartAudioCapture(string path)
+    {
+        try
+        {
+            Engine.Audio.StartCapture(new AudioCapture(path));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Dispose();
+            throw new ArgumentException($"the audio capture \"{path}\" cannot be written ({ex.Message.TrimEnd('.')})");
+        }
+    }
 
     public void Start() => Engine.Scenes.LoadImmediate(GameScenes.Boot);
 
@@ -167,6 +200,15 @@ public sealed class GameSession : IDisposable
         order.Set("startupMs", StartupMs ?? Stopwatch.GetElapsedTime(ProcessStart).TotalMilliseconds);
         order.Set("loadMs", Engine.Scenes.LastLoadMs);
         order.Set("peakWorkingSetMB", PeakWorkingSetMB());
+        if (Engine.Audio.Capture is { } capture)
+        {
+            order.Set("audioSeconds", Math.Round(capture.Seconds, 3));
+            order.Set("audioPeak", Math.Round(capture.Peak, 4));
+            order.Set("audioClippedSamples", capture.ClippedSamples);
+            order.Set("audioLongestGapMs", Math.Round(capture.LongestGapMs, 2));
+        }
+        order.Set("stateHash", Fareway.Replays.StateHash.Text(Engine));
+        Fareway.Replays.ReplayDirector.Instance?.NoteReport(Engine.Report);
         Engine.Report.CopyTo(order);
         order.CopyTo(report);
     }
@@ -188,6 +230,7 @@ public sealed class GameSession : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        Engine.Audio.EndCapture();
         Engine.Dispose();
         fileLog?.Dispose();
         consoleLog?.Dispose();

@@ -19,6 +19,9 @@ public static class HeadlessRunner
     /// <summary>Frames run after the level ended (its end screen, its save).</summary>
     public const int AfterLevelFrames = 60;
 
+    /// <summary>The longest a replay plays headless when no frame count is given, in minutes of 60 frames a second.</summary>
+    public const int ReplayCapMinutes = 40 * 5;
+
     private const string LevelResultField = "levelResult";
 
     public static int Run(GameSession session, RunReport report)
@@ -33,8 +36,10 @@ public static class HeadlessRunner
         // The autopilot playing a chosen level with no frame count plays it to its end (and a second more, for the
         // end screen and the save), within a cap.
         bool untilLevelEnds = soakMinutes is null && launch.Frames is null && launch.Game.Autoplay && launch.Game.Level is not null;
+        bool replay = launch.Game.ReplayFile is not null;
         long frames = soakMinutes is { } minutes ? (long)minutes * FramesPerMinute
             : untilLevelEnds ? LevelCapMinutes * FramesPerMinute
+            : replay && launch.Frames is null ? ReplayCapMinutes * FramesPerMinute
             : launch.Frames ?? DefaultFrames;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (long i = 0; i < frames && !engine.QuitRequested; i++)
@@ -44,6 +49,8 @@ public static class HeadlessRunner
             session.Stats.EndFrame();
             session.NoteFrame();
             soak?.AfterFrame();
+            // A replay that has played out holds its last frame: headless, nobody will go on watching.
+            if (replay && engine.FrameTimeSource is IPlaybackPace { FramesPerShownFrame: 0 }) break;
             if (untilLevelEnds && engine.Report.TryGet(LevelResultField, out _))
             {
                 untilLevelEnds = false;

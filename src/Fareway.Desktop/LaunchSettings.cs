@@ -17,6 +17,9 @@ public sealed class LaunchSettings
     public bool Headless { get; set; }
     public int? Frames { get; set; }
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>A WAV file to write the mix to (--audio-capture).</summary>
+    public string? AudioCapturePath { get; set; }
     public bool Report { get; set; }
     public bool Help { get; set; }
 

@@ -48,7 +48,9 @@ public static class OptionsFile
             return new DesktopOptions();
         }
         // One line per problem: each names what was left out, and everything else in the file is kept.
-        foreach (var problem in problems) log?.Warning($"{FileName}: {problem}; ignored.");
+        // A volume out of range is held to it rather than ignored; its line says so itself.
+        foreach (var problem in problems)
+            log?.Warning(problem.Contains(HeldAt, StringComparison.Ordinal) ? $"{FileName}: {problem}." : $"{FileName}: {problem}; ignored.");
         return options;
     }
 
@@ -82,15 +84,25 @@ public static class OptionsFile
                 problems.Add("the file does not hold an object");
                 return false;
             }
-            if (root.TryGetProperty("volume", out var vol))
+            if (ReadVolume(root, "volume", problems) is { } master) options.Volume = master;
+            if (ReadVolume(root, "musicVolume", problems) is { } musicVolume) options.MusicVolume = musicVolume;
+            if (ReadVolume(root, "effectsVolume", problems) is { } effects) options.EffectsVolume = effects;
+            if (ReadBool(root, "mute", problems) is { } mute) options.Mute = mute;
+            if (ReadBool(root, "music", problems) is { } music) options.Music = music;
+            if (root.TryGetProperty("ghosts", out var gh))
             {
-                if (vol.ValueKind == JsonValueKind.Number && vol.TryGetSingle(out var v) && DesktopOptions.IsValidVolume(v)) options.Volume = v;
-                else problems.Add($"\"volume\" must be a number from 0 to 1, not {vol.GetRawText()}");
+                if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) options.Ghosts = gh.GetBoolean();
+                else problems.Add($"\"ghosts\" must be true or false, not {gh.GetRawText()}");
             }
             if (root.TryGetProperty("fullScreen", out var fs))
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
                 else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
+            }
+            if (root.TryGetProperty("routeGuide", out var rg))
+            {
+                if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
+                else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
             }
             if (root.TryGetProperty("touchControls", out var tc))
             {
@@ -106,6 +118,31 @@ public static class OptionsFile
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
         return true;
+    }
+
+    private const string HeldAt = " held at ";
+
+    /// <summary>A volume from 0 to 1: a number out of range is held to it, anything else keeps the default.</summary>
+    private static float? ReadVolume(JsonElement root, string name, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var e)) return null;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d))
+        {
+            if (d is >= 0 and <= 1) return (float)d;
+            float held = (float)Math.Clamp(d, 0, 1);
+            problems.Add($"\"{name}\" must be from 0 to 1, not {e.GetRawText()}, so it is{HeldAt}{held.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+            return held;
+        }
+        problems.Add($"\"{name}\" must be a number from 0 to 1, not {e.GetRawText()}");
+        return null;
+    }
+
+    private static bool? ReadBool(JsonElement root, string name, List<string> problems)
+    {
+        if (!root.TryGetProperty(name, out var e)) return null;
+        if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+        problems.Add($"\"{name}\" must be true or false, not {e.GetRawText()}");
+        return null;
     }
 
     private static void ReadWindowSize(JsonElement root, DesktopOptions options, List<string> problems)
@@ -172,7 +209,13 @@ public static class OptionsFile
         {
             w.WriteStartObject();
             w.WriteNumber("volume", MathF.Round(options.Volume, 3));
+            w.WriteNumber("musicVolume", MathF.Round(options.MusicVolume, 3));
+            w.WriteNumber("effectsVolume", MathF.Round(options.EffectsVolume, 3));
+            w.WriteBoolean("mute", options.Mute);
+            w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
+            w.WriteBoolean("routeGuide", options.RouteGuide);
+            w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
             w.WriteBoolean("touchControls", options.TouchControls);

@@ -51,6 +51,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public bool AudioAvailable => audio.Available;
 
+    public Exception? AudioFeedFailure => audio.FeedFailure;
+
     public void SampleInput(Engine engine)
     {
         var screen = engine.Screen;
@@ -109,7 +111,6 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CapturePixels = false;
             CapturedFrame = Screenshot.Capture();
         }
-        audio.Update(engine);
         Rl.Raylib.EndDrawing();
     }
 

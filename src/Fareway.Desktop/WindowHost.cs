@@ -154,6 +154,9 @@ public sealed class WindowHost : IDisposable
 
     public bool AudioAvailable => backend.AudioAvailable;
 
+    /// <summary>What stopped the sound card's feed, if anything did.</summary>
+    public Exception? AudioFeedFailure => backend.AudioFeedFailure;
+
     /// <summary>The player closed the window.</summary>
     public bool CloseRequested => Rl.Raylib.WindowShouldClose();
 

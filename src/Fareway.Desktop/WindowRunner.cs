@@ -46,13 +46,18 @@ public static class WindowRunner
             long last = start;
             int frame = 0;
             float dt = 1f / 60f;
+            var ticks = new FrameTicks(); // whole ticks, so a recorded run's frame lengths are kept exactly
             while (!engine.QuitRequested && (limit is null || frame < limit) && !window.CloseRequested)
             {
                 if (launch.ScreenshotPath is { } shot && limit is { } n && frame == n - 1) window.ScreenshotNextFrame(shot);
                 beforeFrame?.Invoke(frame);
                 if (screenshotFor?.Invoke(frame) is { } toolShot) window.ScreenshotNextFrame(toolShot);
                 session.Stats.BeginFrame();
-                engine.RunFrame(dt, window.Backend, Stopwatch.GetElapsedTime(start).TotalSeconds);
+                // A replay may run several game frames for each one shown (fast forward), or none (paused).
+                int runs = engine.FrameTimeSource is IPlaybackPace pace ? pace.FramesPerShownFrame : 1;
+                if (runs <= 0) engine.RunHeldFrame(window.Backend);
+                for (int r = 0; r < runs; r++)
+                    engine.RunFrame(dt, r == runs - 1 ? window.Backend : null, Stopwatch.GetElapsedTime(start).TotalSeconds);
                 session.Stats.EndFrame();
                 session.NoteFrame();
                 frame++;
@@ -62,7 +67,7 @@ public static class WindowRunner
                 long now = Stopwatch.GetTimestamp();
                 double seconds = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
                 last = now;
-                dt = (float)seconds;
+                dt = ticks.Next(seconds);
                 stats.Add(seconds, window.Counters);
             }
             int code = 0;
@@ -75,6 +80,7 @@ public static class WindowRunner
                 code = ScreenshotFailedExitCode;
             }
             saver.Flush();
+            if (window.AudioFeedFailure is { } fault) engine.Log.Warning($"The sound stopped during the run: {fault.Message}");
             session.WriteReport(report);
             stats.WriteTo(report);
             report.Set("audioDevice", window.AudioAvailable);

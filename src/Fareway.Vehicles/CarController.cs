@@ -15,6 +15,13 @@ public sealed class CarController : Component
     private const float ReverseTopSpeedKmh = 22f;
     private const float HoldSpeed = 0.6f;         // m/s: slower than this with no throttle, the brakes hold
     private const float DirectionChangeSpeed = 1f; // m/s: faster than this the other pedal brakes first
+    private const float StandstillSpeed = 0.3f;    // m/s: the brake pedal holds the car this slow before reversing
+    private const float ReverseDelay = 0.35f;      // s at a standstill on the brake pedal before it reverses
+    private const float ParkingSpeed = 3f;         // m/s: slower than this the steering turns further…
+    private const float ParkingLock = 0.3f;        // …by up to this share at a standstill
+
+    /// <summary>Walking pace, m/s: below it the handbrake holds all four wheels.</summary>
+    public const float HandbrakeHoldSpeed = 2f;
     private const float SteerRate = 3.5f;          // steering input per second towards the wanted value
     private const float SteerReturnRate = 5f;
     private const float AirDrag = 0.42f;           // N per (m/s)²
@@ -41,6 +48,11 @@ public sealed class CarController : Component
     private RigidBody? body;
     private readonly WheelCollider?[] wheels = new WheelCollider?[4];
     private float steerState;
+    private float standstillOnBrake;
+    private bool reversing;
+
+    /// <summary>Handles the reset key instead of <see cref="ResetCar"/> while set (the game puts the car on a lane).</summary>
+    public ICarReset? resetHandler;
 
     /// <summary>Drives the car instead of the player's controls while set (the autodriver, tests).</summary>
     public ICarInput? InputOverride { get; set; }
@@ -91,6 +103,32 @@ public sealed class CarController : Component
         steerState = 0f;
     }
 
+    /// <summary>
+    /// Moves the car somewhere else at rest, steering straight (the reset key, the autopilot's last resort when wedged); a recorded run keeps the
+    /// move so its replay makes it too.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Tape?.NotePlacement(position, rotation);
+        Place(position, rotation);
+    }
+
+    /// <summary>The engine's recording or replay of the player's driving, for the player's car; null otherwise.</summary>
+    private IDriveTape? Tape => playerInput ? Engine.Current.DriveTape : null;
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        if (Body is { } b)
+        {
+            b.Velocity = Vector3.Zero;
+            b.AngularVelocity = Vector3.Zero;
+        }
+        steerState = 0f;
+        reversing = false;
+        standstillOnBrake = 0f;
+    }
+
     /// <summary>Sets mass, springs and grip from <paramref name="t"/>, and places the wheels for the ride height.</summary>
     public void ApplyTuning(CarTuning t)
     {
@@ -139,9 +177,14 @@ public sealed class CarController : Component
 
     protected override void OnUpdate()
     {
+        if (Tape is { } tape && tape.TryTakePlacement(out var placedAt, out var placedRotation)) Place(placedAt, placedRotation);
         if (!EngineRunning || !canControl || InputOverride is not null || !playerInput) return;
         var map = Engine.Current.InputMap;
-        if (map.WasPressed(DriveAction.ResetCar)) ResetCar();
+        bool reset = map.WasPressed(DriveAction.ResetCar);
+        if (Tape is { } t) reset = t.TakeReset(reset);
+        if (!reset) return;
+        if (resetHandler is not null) resetHandler.RequestReset(this);
+        else ResetCar();
     }
 
     protected override void OnLateUpdate()
@@ -172,6 +215,7 @@ public sealed class CarController : Component
             }
             throttle = float.IsFinite(throttle) ? Math.Clamp(throttle, -1f, 1f) : 0f;
             steerWanted = float.IsFinite(steerWanted) ? Math.Clamp(steerWanted, -1f, 1f) : 0f;
+            Tape?.TakeControls(ref throttle, ref steerWanted, ref handbrake);
         }
 
         float dt = Time.FixedDeltaTime;
@@ -183,8 +227,9 @@ public sealed class CarController : Component
         float forward = Vector3.Dot(velocity, Transform.Forward);
         float top = Math.Max(1f, tuning.TopSpeed / 3.6f);
 
-        // Less lock at speed keeps fast driving steady.
+        // Less lock at speed keeps fast driving steady; more at walking pace lets a car turn round in a street.
         float lockScale = 1f - 0.65f * Math.Clamp(speed / 35f, 0f, 1f);
+        if (speed < ParkingSpeed) lockScale *= 1f + ParkingLock * (1f - speed / ParkingSpeed);
         float steerAngle = steerState * tuning.Steering * lockScale;
 
         float motor = 0f, brake = 0f;
@@ -199,12 +244,34 @@ public sealed class CarController : Component
         }
         else if (throttle < -0.05f)
         {
-            if (forward > DirectionChangeSpeed) brake = -throttle * tuning.BrakeTorque;
-            else motor = throttle * tuning.MotorTorque * 0.6f * Fade(-forward / (ReverseTopSpeedKmh / 3.6f));
+            // The brake pedal stops the car and holds it; held on at a standstill for a moment, it reverses.
+            if (!reversing && forward > -StandstillSpeed)
+            {
+                brake = -throttle * tuning.BrakeTorque;
+                standstillOnBrake = speed < StandstillSpeed ? standstillOnBrake + Time.FixedDeltaTime : 0f;
+                if (standstillOnBrake >= ReverseDelay) reversing = true;
+            }
+            else
+            {
+                reversing = true;
+                motor = throttle * tuning.MotorTorque * 0.6f * Fade(-forward / (ReverseTopSpeedKmh / 3.6f));
+            }
         }
         else
         {
             brake = speed < HoldSpeed ? tuning.BrakeTorque : b.Mass * CoastDeceleration * layout.WheelRadius;
+        }
+
+        if (throttle >= -0.05f || hold)
+        {
+            reversing = false;
+            standstillOnBrake = 0f;
+        }
+        if (handbrake && !hold)
+        {
+            // The handbrake stops the car on its own: no drive, and at walking pace all four wheels hold.
+            motor = 0f;
+            if (speed < HandbrakeHoldSpeed) brake = tuning.BrakeTorque;
         }
 
         Throttle = throttle;
@@ -220,10 +287,15 @@ public sealed class CarController : Component
             w.MotorTorque = motor * 0.25f;
             w.BrakeTorque = brake * (front ? 0.3f : 0.2f);
             w.SidewaysFriction = grip * 1.05f;
-            if (handbrake && !front)
+            if (handbrake && speed >= HandbrakeHoldSpeed)
             {
-                w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.5f);
-                w.SidewaysFriction = grip * 0.55f;
+                // Faster than walking: the rear wheels lock and slide a little, the front ones brake as the pedal does.
+                if (front) w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.3f);
+                else
+                {
+                    w.BrakeTorque = Math.Max(w.BrakeTorque, tuning.BrakeTorque * 0.5f);
+                    w.SidewaysFriction = grip * 0.55f;
+                }
             }
         }
 

@@ -4,9 +4,11 @@ using Fareway.Platform;
 namespace Fareway.Vehicles;
 
 /// <summary>
-/// The camera that follows the player's car: a smoothed view from behind, pulled in front of any building
-/// between it and the car, with a chase view and a close view switched by the camera key. It moves its own
-/// object (which carries the <see cref="Camera"/>).
+/// The camera that follows the player's car: a smoothed view from behind, with a chase view and a close view
+/// switched by the camera key. Whatever comes between it and the car (a building, a traffic car, a tree's
+/// crown through <see cref="extraBlockers"/>) pulls it in front at once, so the car stays in sight; it eases
+/// back out when the way is clear. A wall beside it keeps it a little way off, so it never looks into the
+/// wall's face. It moves its own object (which carries the <see cref="Camera"/>).
 /// </summary>
 public sealed class VehicleCamera : Component
 {
@@ -27,6 +29,18 @@ public sealed class VehicleCamera : Component
     /// <summary>Kept between the camera and a wall that would hide the car, metres.</summary>
     public float wallMargin = 0.35f;
 
+    /// <summary>Half the width the camera keeps clear of walls beside its line of sight, metres.</summary>
+    public float sideClearance = 0.6f;
+
+    /// <summary>Pulled in nearer the car than this (metres), the camera rises to look down over the car's roof instead.</summary>
+    public float closestBehind = 2.6f;
+
+    /// <summary>Posts thinner than this (metres across) hide too little of the car to pull the camera in for.</summary>
+    public float thinPost = 0.6f;
+
+    /// <summary>Blockers without colliders (tree crowns), asked along the line of sight; may be empty.</summary>
+    public IViewBlockers? extraBlockers;
+
     private SceneObject? car;
     private SceneObject? bodyOf;
     private RigidBody? body_;
@@ -35,6 +49,9 @@ public sealed class VehicleCamera : Component
     public SceneObject? Target => car.Exists() ? car : null;
 
     public View CurrentView { get; private set; } = View.Chase;
+
+    /// <summary>How far (metres) something between it and the car pulled the camera in this frame (0 when clear).</summary>
+    public float PulledIn { get; private set; }
 
     /// <summary>Follows <paramref name="target"/> from now on, starting right behind it.</summary>
     public void SetCar(SceneObject? target)
@@ -75,9 +92,12 @@ public sealed class VehicleCamera : Component
             var blended = Vector3.Lerp(heading, f, 1f - MathF.Exp(-turnSharpness * dt));
             if (blended.LengthSquared() > 1e-6f) heading = Vector3.Normalize(blended);
         }
-        var wanted = Desired(carPos);
-        var pos = Vector3.Lerp(Transform.Position, wanted, 1f - MathF.Exp(-followSharpness * dt));
-        Transform.Position = KeepInSight(carPos + Vector3.UnitY * lookHeight, pos);
+        var look = carPos + Vector3.UnitY * lookHeight;
+        // Where it would stand behind the car, moved in front of whatever is in the way (and over the roof when
+        // that is very close); it glides there, and is never left behind anything on its way.
+        var stand = KeepInSight(look, Desired(carPos), raise: true);
+        var pos = Vector3.Lerp(Transform.Position, stand, 1f - MathF.Exp(-followSharpness * dt));
+        Transform.Position = KeepInSight(look, pos, raise: false);
         Aim(carPos);
     }
 
@@ -90,22 +110,75 @@ public sealed class VehicleCamera : Component
 
     private void Aim(Vector3 carPos) => Transform.LookAt(carPos + Vector3.UnitY * lookHeight, Vector3.UnitY);
 
-    /// <summary>The nearest solid static collider between the car and the camera moves the camera in front of it.</summary>
-    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos)
+    /// <summary>Whether the line from the camera to <paramref name="point"/> passes anything but the car it follows.</summary>
+    public bool IsHidden(Vector3 point)
+    {
+        var from = Transform.Position;
+        var dir = point - from;
+        float dist = dir.Length();
+        if (!(dist > 0.05f)) return false;
+        return BlockedDistance(from, dir / dist, dist - 0.05f, staticOnly: false) < float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// Distance along the ray to the first thing that hides the car: a solid collider that is not the car's own
+    /// (buildings, walls, trunks, traffic cars), or one of <see cref="extraBlockers"/>; infinity when clear.
+    /// </summary>
+    public float BlockedDistance(Vector3 origin, Vector3 direction, float maxDistance, bool staticOnly, bool skipThin = false)
+    {
+        float nearest = float.PositiveInfinity;
+        var own = Target is { } t ? (bodyOf == t ? body_ : t.GetComponent<RigidBody>()) : null;
+        var hits = Physics.RayCastAll(origin, direction, maxDistance);
+        for (int i = 0; i < hits.Length; i++)
+        {
+            var c = hits[i].Collider;
+            if (c.IsTrigger) continue;
+            var body = c.AttachedRigidBody;
+            if (body is not null && (staticOnly || body == own)) continue;
+            if (skipThin && body is null && c is BoxCollider { Size: var size } && size.X < thinPost && size.Z < thinPost) continue;
+            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+        }
+        if (!staticOnly && extraBlockers is not null)
+        {
+            float more = extraBlockers.Nearest(origin, direction, maxDistance);
+            if (more < nearest) nearest = more;
+        }
+        return nearest;
+    }
+
+    /// <summary>
+    /// Pulls the camera toward the car, in front of the nearest thing on the line of sight, and in front of any
+    /// wall just beside that line (so half the picture is never a wall's face).
+    /// </summary>
+    private Vector3 KeepInSight(Vector3 look, Vector3 cameraPos, bool raise)
     {
         var dir = cameraPos - look;
         float dist = dir.Length();
         if (!(dist > 1e-3f)) return cameraPos;
-        var hits = Physics.RayCastAll(look, dir / dist, dist + wallMargin);
-        float nearest = float.MaxValue;
-        for (int i = 0; i < hits.Length; i++)
+        dir /= dist;
+        float nearest = BlockedDistance(look, dir, dist + wallMargin, staticOnly: false, skipThin: true);
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        if (side.LengthSquared() > 1e-6f)
         {
-            var c = hits[i].Collider;
-            if (c.IsTrigger || c.AttachedRigidBody is not null) continue; // cars and volumes never block the view
-            if (hits[i].Distance < nearest) nearest = hits[i].Distance;
+            side = Vector3.Normalize(side) * sideClearance;
+            nearest = MathF.Min(nearest, BlockedDistance(look + side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
+            nearest = MathF.Min(nearest, BlockedDistance(look - side, dir, dist + wallMargin, staticOnly: true, skipThin: true));
         }
-        if (nearest == float.MaxValue) return cameraPos;
-        float keep = Math.Max(0.3f, nearest - wallMargin);
-        return look + dir / dist * Math.Min(dist, keep);
+        if (raise) PulledIn = 0f;
+        if (float.IsPositiveInfinity(nearest)) return cameraPos;
+        float keep = Math.Min(dist, Math.Max(0.3f, nearest - wallMargin));
+        if (raise) PulledIn = dist - keep;
+        var pulled = look + dir * keep;
+        float behind = new Vector2(pulled.X - look.X, pulled.Z - look.Z).Length();
+        if (!raise || behind >= closestBehind) return pulled;
+        // So close behind, the camera would sit in the car's boot: it rises over the roof instead (to a height set
+        // by how close it is, never higher than the roof view allows), if nothing is overhead.
+        float over = look.Y + (chaseHeight - lookHeight) + 0.6f * (closestBehind - behind);
+        float height = MathF.Min(over, look.Y + 2f);
+        if (height <= pulled.Y) return pulled;
+        var raised = new Vector3(pulled.X, height, pulled.Z);
+        return BlockedDistance(pulled, Vector3.UnitY, height - pulled.Y + wallMargin, staticOnly: false, skipThin: true) < float.PositiveInfinity
+            ? pulled
+            : raised;
     }
 }

@@ -96,8 +96,37 @@ public static class Program
                 if (f == 150) Fareway.Util.DeveloperView.Instance?.SetVisible(true);
                 return f == 240;
             }),
+            // What the player sees of the arrow with its target behind, beside and ahead of the taxi.
+            new("arrow-target-behind.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                MathF.Abs(TargetBearing()) > 155f && TargetDistance() > 15f && Once("behind")),
+            new("arrow-target-side.png", new[] { "--level", "2", "--autoplay", "--frames", "9000" }, (f, e) =>
+                MathF.Abs(MathF.Abs(TargetBearing()) - 90f) < 12f && TargetDistance() > 20f && Once("side")),
+            new("arrow-target-ahead.png", new[] { "--level", "1", "--autoplay", "--frames", "6000" }, (f, e) =>
+                MathF.Abs(TargetBearing()) < 8f && TargetDistance() > 25f && Speed() > 20f && Later("ahead", 30)),
+            new("minimap-route-guide.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
+                Fareway.Platform.Scene.FindFirst<Fareway.Hud.RouteGuide>() is { IsShowing: true } && TargetDistance() > 60f && Later("guide", 200)),
+            new("speedometer.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
+                Speed() > 38f && Later("speed", 20)),
+            // The taxi backed up to a building's wall, facing away from it: the camera would stand inside the building.
+            new("camera-next-to-building.png", new[] { "--level", "1", "--frames", "600" }, (f, e) =>
+            {
+                if (f == 200) BackUpToABuilding();
+                return f == 320;
+            }),
             new("minimap-route-recap.png", new[] { "--level", "3", "--autoplay", "--frames", "9000" }, (f, e) =>
                 Fareway.Hud.RouteTrail.Instance is { IsShowing: true } && Later("recap", 300)),
+            // The ghost: the best run recorded first; this run's taxi is held back a moment at the start, so the
+            // ghost is a few metres ahead when it turns at the first corner.
+            new("replay-ghost.png", new[] { "--level", "2", "--autoplay", "--frames", "6000" }, (f, e) =>
+                HoldTaxi(f, 75) && GhostInView(6f, 16f, 12f) && Once("ghost"), RecordBest),
+            new("replay-vs-best.png", new[] { "--level", "2", "--autoplay", "--frames", "9000" }, (f, e) =>
+                HoldTaxi(f, 75) && Scene.FindFirst<Fareway.Replays.GhostRun>() is { LastLine.Length: > 0 } && Later("vsbest", 20), RecordBest),
+            new("replay-controls.png", new[] { "--replay", ReplayShotFile, "--frames", "3000" }, (f, e) =>
+            {
+                if (Fareway.Replays.ReplayDirector.Instance is not { IsPlaying: true }) return false;
+                if (Later("playing", 700)) e.UI.Click("ReplaySpeed2");
+                return counters.GetValueOrDefault("playing") > 700 && Later("speed", 40);
+            }, data => { RecordBest(data); File.Copy(Path.Combine(data, "replays", Fareway.Replays.ReplayDirector.BestName(2)), ReplayShotFile, overwrite: true); }),
         };
         int failures = 0;
         string? only = args.Length > 1 ? args[1] : null;
@@ -105,6 +134,7 @@ public static class Program
         {
             if (only is not null && !shot.File.Contains(only, StringComparison.Ordinal)) continue;
             string data = Path.Combine(Path.GetTempPath(), "fareway-shots-" + Guid.NewGuid().ToString("N"));
+            shot.Prepare?.Invoke(data);
             var args2 = new List<string>(shot.Args) { "--data-dir", data, "--windowed", "--report" };
             var launch = CommandLine.Parse(args2, out var error) ?? throw new ArgumentException(error);
             string path = Path.Combine(outDir, shot.File);
@@ -136,6 +166,36 @@ public static class Program
         return new System.Numerics.Vector2(d.X, d.Z).Length();
     }
 
+    /// <summary>The arrow's target seen from the selected car, degrees (0 ahead, 90 right; NaN when none).</summary>
+    private static float TargetBearing()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var arrow = Fareway.Rides.PointingArrow.Instance;
+        if (car is null || arrow is not { IsShowing: true, Target: { } target }) return float.NaN;
+        return Fareway.Util.ArrowReading.Bearing(car.Transform.InverseTransformPoint(target.Transform.Position));
+    }
+
+    private static void BackUpToABuilding()
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var layout = Fareway.Platform.Scene.FindFirst<Fareway.Content.City.CityInfo>()?.Layout;
+        if (car is null || layout is null) return;
+        // A big building whose south face looks onto a street: the car stands on the pavement before it, facing south.
+        foreach (var b in layout.Buildings)
+        {
+            if (b.Footprint.Width < 14f || b.Footprint.Depth < 14f) continue;
+            var spot = new System.Numerics.Vector3(b.Footprint.CenterX, 0.3f, b.Footprint.MinZ - 3.2f);
+            if (!layout.IsOnRoadway(spot - new System.Numerics.Vector3(0f, 0f, 4f))) continue;
+            car.PlaceAt(spot, Fareway.Platform.Rotations.Yaw(180f));
+            Fareway.Platform.Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.SetCar(car.SceneObject);
+            return;
+        }
+    }
+
+    private static float Speed() => PlayerHandler.instance?.GetSelectedCar()?.CurrentSpeed ?? 0f;
+
+    private static float Pulled() => Fareway.Platform.Scene.FindFirst<Fareway.Vehicles.VehicleCamera>()?.PulledIn ?? 0f;
+
     private static bool Once(string key)
     {
         counters[key] = counters.GetValueOrDefault(key) + 1;
@@ -148,5 +208,47 @@ public static class Program
         return counters[key] == frames;
     }
 
-    private sealed record ShotScript(string File, string[] Args, Func<int, Engine, bool> When);
+    private static readonly string ReplayShotFile = Path.Combine(Path.GetTempPath(), "fareway-shots-level-2.fwreplay");
+
+    /// <summary>Plays level 2 headless with the autopilot into <paramref name="data"/>: its best run is then kept there.</summary>
+    private static void RecordBest(string data)
+    {
+        var launch = CommandLine.Parse(new[] { "--headless", "--autoplay", "--level", "2", "--data-dir", data }, out var error) ?? throw new ArgumentException(error);
+        using var session = new GameSession(launch, System.Diagnostics.Stopwatch.GetTimestamp());
+        try { HeadlessRunner.Run(session, new RunReport()); }
+        finally { session.Engine.Shutdown(); }
+    }
+
+    /// <summary>Keeps the taxi's controls off for its first <paramref name="frames"/> frames of driving; true after.</summary>
+    private static bool HoldTaxi(int frame, int frames)
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        if (car is null || !car.EngineRunning || LevelController.Instance is not { } level || level.IsCompleted) return false;
+        int held = counters.GetValueOrDefault("held");
+        if (held < frames)
+        {
+            counters["held"] = held + 1;
+            car.canControl = held + 1 >= frames;
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The ghost between <paramref name="near"/> and <paramref name="far"/> metres away and at least <paramref name="degrees"/> off the taxi's heading.</summary>
+    private static bool GhostInView(float near, float far, float degrees)
+    {
+        var car = PlayerHandler.instance?.GetSelectedCar();
+        var ghost = Scene.FindFirst<Fareway.Replays.GhostRun>()?.Model;
+        if (car is null || ghost is null || !ghost.ActiveInHierarchy) return false;
+        var d = ghost.Transform.Position - car.Transform.Position;
+        d.Y = 0f;
+        float distance = d.Length();
+        if (distance < near || distance > far) return false;
+        var f = car.Transform.Forward;
+        f.Y = 0f;
+        float cos = System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(d), System.Numerics.Vector3.Normalize(f));
+        return cos < MathF.Cos(degrees * MathF.PI / 180f) && cos > 0.2f;
+    }
+
+    private sealed record ShotScript(string File, string[] Args, Func<int, Engine, bool> When, Action<string>? Prepare = null);
 }

@@ -4,156 +4,102 @@ using Rl = Raylib_cs;
 namespace Fareway.Desktop;
 
 /// <summary>
-/// Makes the audio model audible: each clip becomes one raylib sound, each source plays it through its own
-/// alias (so two sources can play the same clip at once) and follows the source's play, stop, volume, pitch and
-/// loop, the global pause and the player's volume. With no sound card it says so once in the log and does
-/// nothing; the model keeps its play state either way, so the game behaves the same.
+/// Makes the mix audible: one raylib audio stream, the only thing sent to the sound card, filled from the
+/// engine's mixer by a thread of its own a couple of blocks ahead, so a slow frame never leaves a gap. With no
+/// sound card it says so once in the log and does nothing; the mixer then runs on the frame loop as it does
+/// headless (a capture still works), and the game behaves the same.
 /// </summary>
 internal sealed class RaylibAudio : IDisposable
 {
     public const string NoDeviceWarning = "no audio device; playing silent";
 
-    private readonly Dictionary<int, Rl.Sound> clips = new();
-    private readonly Dictionary<AudioSource, Voice> voices = new(ReferenceEqualityComparer.Instance);
-    private readonly List<AudioSource> gone = new();
-    private long frame;
+    /// <summary>Frames in each half of the stream's buffer (23 ms; the card plays one half while the other fills).</summary>
+    public const int FeedFrames = 1024;
+
+    private readonly Engine engine;
+    private readonly AudioMixer mixer;
+    private readonly float[] buffer = new float[FeedFrames * 2];
+    private readonly Thread? feeder;
+    private Rl.AudioStream stream;
+    private volatile bool running;
+    private long framesFed;
 
     /// <param name="tryDevice">Open the sound card (false: behave as a machine without one).</param>
     public RaylibAudio(Engine engine, bool tryDevice)
     {
+        this.engine = engine;
+        mixer = engine.Audio.Mixer;
         if (tryDevice)
         {
             Rl.Raylib.InitAudioDevice();
             Available = Rl.Raylib.IsAudioDeviceReady();
+            if (Available)
+            {
+                Rl.Raylib.SetAudioStreamBufferSizeDefault(FeedFrames);
+                stream = Rl.Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+                if (!Rl.Raylib.IsAudioStreamValid(stream))
+                {
+                    Rl.Raylib.CloseAudioDevice();
+                    Available = false;
+                }
+            }
         }
         engine.Audio.DeviceAvailable = Available;
-        if (!Available) engine.Log.Warning(NoDeviceWarning);
+        if (!Available)
+        {
+            engine.Log.Warning(NoDeviceWarning);
+            return;
+        }
+        // Both halves filled before the card starts, then the feeder keeps them full.
+        Fill();
+        Fill();
+        Rl.Raylib.PlayAudioStream(stream);
+        engine.Audio.FedByHost = true;
+        running = true;
+        feeder = new Thread(Feed) { IsBackground = true, Name = "audio feed", Priority = ThreadPriority.AboveNormal };
+        feeder.Start();
     }
 
     public bool Available { get; }
 
-    public int VoiceCount => voices.Count;
+    /// <summary>Frames handed to the sound card so far.</summary>
+    public long FramesFed => Interlocked.Read(ref framesFed);
 
-    /// <summary>Clips turned into sounds so far (each once, however many sources play it).</summary>
-    internal int SoundCount => clips.Count;
+    /// <summary>What stopped the feeding thread, if anything did (the game plays on in silence).</summary>
+    public Exception? FeedFailure { get; private set; }
 
-    /// <summary>This source's sound was started on the device and not stopped since.</summary>
-    internal bool IsStarted(AudioSource s) => voices.TryGetValue(s, out var v) && v.Loaded && v.Playing;
-
-    internal bool IsHeld(AudioSource s) => voices.TryGetValue(s, out var v) && v.Paused;
-
-    /// <summary>Brings every voice in line with its source; called once a frame after the game's work.</summary>
-    public void Update(Engine engine)
+    private void Feed()
     {
-        if (!Available) return;
-        frame++;
-        var audio = engine.Audio;
-        float userVolume = engine.DesktopOptions.Volume * audio.MasterVolume;
-        var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++)
+        try
         {
-            var s = sources[i];
-            if (!voices.TryGetValue(s, out var v))
+            while (running)
             {
-                if (!s.IsPlaying || s.Clip is null) continue;
-                v = new Voice { PlayCount = -1 };
+                while (running && Rl.Raylib.IsAudioStreamProcessed(stream)) Fill();
+                Thread.Sleep(2);
             }
-            v.Seen = frame;
-            Sync(s, ref v, audio.Paused && !s.IgnorePause, userVolume);
-            voices[s] = v;
         }
-        // Sources that went away (disabled or destroyed) fall silent.
-        gone.Clear();
-        foreach (var pair in voices)
-            if (pair.Value.Seen != frame) gone.Add(pair.Key);
-        for (int i = 0; i < gone.Count; i++)
+        catch (Exception ex)
         {
-            var v = voices[gone[i]];
-            if (v.Loaded) { Rl.Raylib.StopSound(v.Sound); Rl.Raylib.UnloadSoundAlias(v.Sound); }
-            voices.Remove(gone[i]);
+            // A fault in the mix must not take the game down with it: the card falls silent, the game goes on.
+            FeedFailure = ex;
         }
     }
 
-    private void Sync(AudioSource s, ref Voice v, bool paused, float userVolume)
+    private unsafe void Fill()
     {
-        var clip = s.Clip;
-        if (clip is null)
-        {
-            if (v.Loaded) Rl.Raylib.StopSound(v.Sound);
-            return;
-        }
-        if (!v.Loaded || v.ClipId != clip.Id)
-        {
-            if (v.Loaded) { Rl.Raylib.StopSound(v.Sound); Rl.Raylib.UnloadSoundAlias(v.Sound); }
-            v.Sound = Rl.Raylib.LoadSoundAlias(BaseSound(clip));
-            v.ClipId = clip.Id;
-            v.Loaded = true;
-            v.Volume = -1f;
-            v.Pitch = -1f;
-        }
-        float volume = s.Volume * userVolume;
-        if (volume != v.Volume) { Rl.Raylib.SetSoundVolume(v.Sound, volume); v.Volume = volume; }
-        if (s.Pitch != v.Pitch) { Rl.Raylib.SetSoundPitch(v.Sound, MathF.Max(0.01f, s.Pitch)); v.Pitch = s.Pitch; }
-
-        if (!s.IsPlaying)
-        {
-            if (v.Playing) { Rl.Raylib.StopSound(v.Sound); v.Playing = false; v.Paused = false; }
-            v.PlayCount = s.PlayCount;
-            return;
-        }
-        if (s.PlayCount != v.PlayCount)
-        {
-            Rl.Raylib.PlaySound(v.Sound);
-            v.PlayCount = s.PlayCount;
-            v.Playing = true;
-            v.Paused = false;
-        }
-        if (paused && !v.Paused) { Rl.Raylib.PauseSound(v.Sound); v.Paused = true; return; }
-        if (!paused && v.Paused) { Rl.Raylib.ResumeSound(v.Sound); v.Paused = false; }
-        // raylib sounds do not loop by themselves: start again when a looping source's sound ran out.
-        if (!paused && s.Loop && !Rl.Raylib.IsSoundPlaying(v.Sound)) Rl.Raylib.PlaySound(v.Sound);
-    }
-
-    private unsafe Rl.Sound BaseSound(AudioClip clip)
-    {
-        if (clips.TryGetValue(clip.Id, out var sound)) return sound;
-        var samples = clip.Samples;
-        var pcm = new short[Math.Max(1, samples.Length)];
-        for (int i = 0; i < samples.Length; i++)
-        {
-            float x = float.IsFinite(samples[i]) ? Math.Clamp(samples[i], -1f, 1f) : 0f;
-            pcm[i] = (short)MathF.Round(x * 32767f);
-        }
-        fixed (short* p = pcm)
-        {
-            var wave = new Rl.Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-            sound = Rl.Raylib.LoadSoundFromWave(wave);
-        }
-        clips[clip.Id] = sound;
-        return sound;
+        mixer.Render(buffer);
+        fixed (float* p = buffer) Rl.Raylib.UpdateAudioStream(stream, p, FeedFrames);
+        Interlocked.Add(ref framesFed, FeedFrames);
     }
 
     public void Dispose()
     {
         if (!Available) return;
-        foreach (var v in voices.Values)
-            if (v.Loaded) { Rl.Raylib.StopSound(v.Sound); Rl.Raylib.UnloadSoundAlias(v.Sound); }
-        voices.Clear();
-        foreach (var s in clips.Values) Rl.Raylib.UnloadSound(s);
-        clips.Clear();
+        running = false;
+        feeder?.Join();
+        engine.Audio.FedByHost = false;
+        Rl.Raylib.StopAudioStream(stream);
+        Rl.Raylib.UnloadAudioStream(stream);
         Rl.Raylib.CloseAudioDevice();
-    }
-
-    private struct Voice
-    {
-        public Rl.Sound Sound;
-        public bool Loaded;
-        public int ClipId;
-        public int PlayCount;
-        public bool Playing;
-        public bool Paused;
-        public float Volume;
-        public float Pitch;
-        public long Seen;
     }
 }

@@ -27,6 +27,10 @@ public static class BootScene
         root.AddChild("LevelStars").AddComponent<Fareway.Levels.LevelStars>();
         root.AddChild("AudioManager").AddComponent(new AudioManager { sounds = GameSoundList.Create() });
         root.AddChild("UiSounds").AddComponent<UiSounds>();
+        root.AddChild("MusicPlayer").AddComponent<MusicPlayer>();
+        var replays = root.AddChild("Replays");
+        var director = replays.AddComponent<Fareway.Replays.ReplayDirector>();
+        director.bar = Fareway.Replays.ReplayBar.Build(replays, director);
 
         Menus.MenuKit.AddLoader(scene); // the loading cover shows while the first scene builds
         var loading = scene.Add("Loading");

@@ -28,6 +28,9 @@ public abstract class LevelController : Component
     private static readonly RunSlot<LevelController?> instance = new();
 
     protected float elapsedTime;
+
+    /// <summary>Moves the level's clock on (tests that need the last seconds of a level).</summary>
+    internal void AdvanceClock(float seconds) => elapsedTime += seconds;
     protected LevelStats? levelStats;
     protected TaxiUI? taxiUI;
     protected bool completed;

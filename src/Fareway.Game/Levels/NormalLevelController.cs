@@ -1,3 +1,4 @@
+using Fareway.Menus;
 using System.Globalization;
 using System.Numerics;
 using Fareway.Core;
@@ -125,6 +126,11 @@ public sealed class NormalLevelController : LevelController
         StartObjective(currentObjective);
     }
 
+    /// <summary>The clock ticks through this many last seconds.</summary>
+    public const float TickSeconds = 10f;
+
+    private int lastTickSecond = -1;
+
     private bool CheckLevelWon() => levelStats is not null && levelStats.passagers == objectives.Length;
 
     protected override void PassagerOut(Passager passager, TaximeterData data)
@@ -151,6 +157,7 @@ public sealed class NormalLevelController : LevelController
             report.Set("levelResult", "won");
             report.Set("timeLeftShare", (double)TimeLeftShare);
             taxiUI?.ShowLevelCompleted(levelStats!);
+            AudioManager.Instance?.PlaySound("LevelCompleted");
             return;
         }
         if (currentObjective + 1 >= objectives.Length) return;
@@ -170,8 +177,22 @@ public sealed class NormalLevelController : LevelController
             PointingArrow.Instance?.HideArrow();
             if (selectedCar is not null) selectedCar.canControl = false;
             taxiUI?.ShowLevelFailed(levelStats);
-            if (!failed) Engine.Current.Report.Set("levelResult", "lost");
+            if (!failed)
+            {
+                Engine.Current.Report.Set("levelResult", "lost");
+                AudioManager.Instance?.PlaySound("LevelFailed");
+            }
             failed = true;
+        }
+        else if (!completed && timeLeft <= TickSeconds)
+        {
+            // The clock ticks once a second through the last ten.
+            int second = (int)MathF.Ceiling(timeLeft);
+            if (second != lastTickSecond)
+            {
+                lastTickSecond = second;
+                AudioManager.Instance?.PlaySound("Tick");
+            }
         }
         taxiUI?.objectiveInfo?.SetText(levelStats, objectives.Length);
         taxiUI?.timeInfo?.SetText(timeLeft);

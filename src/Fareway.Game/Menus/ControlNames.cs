@@ -17,6 +17,7 @@ public static class ControlNames
         DriveAction.Pause => "Pause",
         DriveAction.AcceptRide => "Accept a ride",
         DriveAction.DeclineRide => "Decline a ride",
+        DriveAction.Horn => "Horn",
         DriveAction.Assist => "Assisted driving",
         _ => a.ToString(),
     };

@@ -4,20 +4,47 @@ using Fareway.Vehicles;
 
 namespace Fareway.Menus;
 
-/// <summary>The engine's hum: runs while the engine does, its pitch rising with the car's speed.</summary>
+/// <summary>
+/// The player car's engine, synthesised as it runs: the crank speed comes from the road speed through a simple
+/// gearbox, the load from the throttle (never the brake), and both glide so a key press ramps the sound.
+/// </summary>
 public sealed class EngineSound : Component
 {
-    public float idleVolume = 0.18f;
-    public float fullVolume = 0.32f;
+    /// <summary>Output level; the synth grows louder with load by itself, so this eases off a little under load.</summary>
+    public float volume = 1f;
 
     private CarController? car;
     private AudioSource? source;
+    private readonly Gearbox gearbox = new();
+    private readonly EngineSynth synth = new(1f, 17);
+
+    public Gearbox Gearbox => gearbox;
+
+    public EngineSynth Synth => synth;
+
+    public AudioSource? Source => source;
 
     protected override void OnCreate()
     {
         car = GetComponent<CarController>();
-        source = SceneObject.AddComponent(new AudioSource { Clip = GameSounds.EngineLoop, Loop = true, Volume = idleVolume });
+        source = SceneObject.AddComponent(new AudioSource
+        {
+            Generator = synth,
+            Loop = true,
+            Volume = 1f,
+            Spatial = true,
+            MinDistance = 12f, // the camera rides a few metres behind: heard at full level
+            MaxDistance = 150f,
+            Priority = 10,
+        });
     }
+
+    /// <summary>
+    /// The engine works when the pedal pushes the way the car goes (or starts it off); a pedal against the motion
+    /// is the brake, and braking is no load.
+    /// </summary>
+    public static float LoadFor(float throttle, float forwardSpeed) =>
+        throttle > 0f ? (forwardSpeed > -0.5f ? throttle : 0f) : throttle < 0f ? (forwardSpeed < 0.5f ? -throttle : 0f) : 0f;
 
     protected override void OnUpdate()
     {
@@ -25,11 +52,15 @@ public sealed class EngineSound : Component
         if (!car.EngineRunning)
         {
             if (source.IsPlaying) source.Stop();
+            gearbox.Reset();
             return;
         }
         if (!source.IsPlaying) source.Play();
-        float share = car.MaxSpeed > 1f ? Math.Clamp(car.CurrentSpeed / car.MaxSpeed, 0f, 1f) : 0f;
-        source.Pitch = 1f + share * 1.8f + MathF.Abs(car.Throttle) * 0.15f;
-        source.Volume = idleVolume + (fullVolume - idleVolume) * Math.Max(share, MathF.Abs(car.Throttle) * 0.5f);
+        float forward = car.ForwardSpeed;
+        float throttle = car.Throttle;
+        gearbox.Update(MathF.Abs(forward) * 3.6f, LoadFor(throttle, forward), Time.DeltaTime);
+        synth.Rpm = gearbox.Rpm;
+        synth.Load = gearbox.Load;
+        synth.Level = volume * (1f - 0.4f * gearbox.Load);
     }
 }

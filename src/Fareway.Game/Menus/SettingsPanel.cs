@@ -4,7 +4,8 @@ using Fareway.Platform;
 namespace Fareway.Menus;
 
 /// <summary>
-/// The settings panel: a page of options (volume, full screen, window size, frame rate, on-screen buttons) and
+/// The settings panel: a page of options (master, music and effects volumes on a decibel scale, mute, music on
+/// or off, full screen, window size, frame rate, on-screen buttons) and
 /// the controls page, which lists every action's keys and pad buttons and rebinds one key slot at a time
 /// (press a key, Esc cancels, Delete empties the slot). A key that another action holds is not taken silently:
 /// the panel says which action has it and the player chooses. Everything is kept in the desktop options,
@@ -20,8 +21,12 @@ public sealed class SettingsPanel : Component
     public const int SlotsShown = 2;
 
     public TextElement? volumeText;
+    public TextElement? musicText;
+    public TextElement? effectsText;
     public TextElement? fullScreenText;
+    public TextElement? ghostsText;
     public TextElement? windowSizeText;
+    public TextElement? routeGuideText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
     public TextElement? hintText;
@@ -112,7 +117,32 @@ public sealed class SettingsPanel : Component
 
     public void VolumeUp() => Options.Volume = MathF.Round((Options.Volume + 0.1f) * 10f) / 10f;
 
+    public void MusicDown() => Options.MusicVolume = MathF.Round((Options.MusicVolume - 0.1f) * 10f) / 10f;
+
+    public void MusicUp() => Options.MusicVolume = MathF.Round((Options.MusicVolume + 0.1f) * 10f) / 10f;
+
+    public void EffectsDown() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume - 0.1f) * 10f) / 10f;
+
+    public void EffectsUp() => Options.EffectsVolume = MathF.Round((Options.EffectsVolume + 0.1f) * 10f) / 10f;
+
+    public void ToggleMute() => Options.Mute = !Options.Mute;
+
+    public void ToggleMusic() => Options.Music = !Options.Music;
+
+    /// <summary>A slider's position as the player reads it: its level in decibels (each step is 3 dB), or Off.</summary>
+    public static string VolumeText(float position)
+    {
+        if (position <= 0f) return "Off";
+        float db = MathF.Round(VolumeScale.ToDecibels(position));
+        return db == 0f ? "0 dB" : "-" + (-db).ToString(CultureInfo.InvariantCulture) + " dB";
+    }
+
     public void ToggleFullScreen() => Options.FullScreen = !Options.FullScreen;
+
+    public void ToggleRouteGuide() => Options.RouteGuide = !Options.RouteGuide;
+
+    /// <summary>Shows or hides the see-through taxi that drives a level's best run.</summary>
+    public void ToggleGhosts() => Options.Ghosts = !Options.Ghosts;
 
     public void ToggleTouchControls() => Options.TouchControls = !Options.TouchControls;
 
@@ -243,8 +273,12 @@ public sealed class SettingsPanel : Component
     {
         var o = Options;
         shownVersion = o.Version;
-        if (volumeText is not null) volumeText.Text = MathF.Round(o.Volume * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+        if (volumeText is not null) volumeText.Text = o.Mute ? "Muted" : VolumeText(o.Volume);
+        if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
+        if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
+        if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
+        if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";

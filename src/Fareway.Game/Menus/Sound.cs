@@ -13,4 +13,8 @@ public sealed class Sound
     /// <summary>0 to 2.</summary>
     public float pitch = 1f;
     public bool loop;
+    /// <summary>An event worth hearing over the music: the music ducks while it plays.</summary>
+    public bool ducks;
+    /// <summary>The volume group (menu clicks are Interface).</summary>
+    public AudioGroup group = AudioGroup.Effects;
 }

@@ -34,6 +34,7 @@ public sealed class PointingArrow : Component
         SetRenderers(true);
         this.target = target;
         showing = true;
+        FaceTarget();
         var minimap = Minimap.Instance;
         if (minimap is not null)
         {
@@ -50,9 +51,21 @@ public sealed class PointingArrow : Component
         Minimap.Instance?.HideAllIcons();
     }
 
-    protected override void OnUpdate()
+    protected override void OnUpdate() => FaceTarget();
+
+    /// <summary>
+    /// Turns to face the target from where the arrow is now. Runs every frame, on showing, and again from
+    /// whatever moves the arrow later in the frame, so it never points from where it was a frame ago.
+    /// </summary>
+    public void FaceTarget()
     {
-        if (!showing || target.IsAbsent()) return;
+        if (!showing) return;
+        if (target.IsAbsent())
+        {
+            // Its target is gone (a passenger removed, a scene torn down): an arrow pointing nowhere misleads.
+            HideArrow();
+            return;
+        }
         var direction = target.Transform.Position - Transform.Position;
         direction.Y = 0f;
         if (Rotations.TryLookRotation(direction, Vector3.UnitY, out var look)) Transform.Rotation = look;

@@ -182,8 +182,7 @@ public sealed class RideAutopilot : Component, ICarInput
             var back = route[Math.Min(driver.CurrentWaypoint, route.Count - 1)];
             var look = (driver.CurrentWaypoint + 1 < route.Count ? route[driver.CurrentWaypoint + 1] : heading) - back;
             look.Y = 0f;
-            car.Transform.SetPositionAndRotation(back + Vector3.UnitY * 0.3f, Rotations.LookRotation(look, Vector3.UnitY, car.Transform.Rotation));
-            if (car.Body is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+            car.PlaceAt(back + Vector3.UnitY * 0.3f, Rotations.LookRotation(look, Vector3.UnitY, car.Transform.Rotation));
             stuckTries = 0;
             heading = new Vector3(float.NaN);
             return true;

@@ -56,7 +56,7 @@ public sealed class Engine : IDisposable
         InputMap = new InputMap(Input);
         DesktopOptions = Options.DesktopOptions ?? new DesktopOptions();
         DesktopOptions.Attach(InputMap);
-        Audio = new AudioSystem();
+        Audio = new AudioSystem { Owner = this };
         Rendering = new RenderWorld();
         UI = new UISystem(this);
         Screen = new ScreenState();
@@ -98,6 +98,12 @@ public sealed class Engine : IDisposable
     public RunState RunState { get; } = new();
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>Records the player's driving (a recorded run) or gives it back (a replay); null otherwise.</summary>
+    public IDriveTape? DriveTape { get; set; }
+
+    /// <summary>Decides each frame's length from the one the host measured (a replay plays the recorded lengths).</summary>
+    public IFrameTimeSource? FrameTimeSource { get; set; }
+
     /// <summary>Root objects of the loaded scenes, in scene order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -124,6 +130,7 @@ public sealed class Engine : IDisposable
     {
         if (shutDown) throw new ObjectDisposedException(nameof(Engine));
         current = this;
+        if (FrameTimeSource is { } source) deltaSeconds = source.NextFrameDelta(deltaSeconds);
         Clock.BeginFrame(deltaSeconds, realTimeSinceStartup ?? Clock.RealTimeSinceStartup + Math.Max(0f, deltaSeconds));
 
         // 1. Scene activation.
@@ -152,6 +159,22 @@ public sealed class Engine : IDisposable
         // 6. Destruction and saving.
         CompleteDestruction();
         Settings.Flush();
+    }
+
+    /// <summary>
+    /// Shows the world as it stands without running any game: input is read and the UI answers it (so the
+    /// buttons of a paused replay work), and the frame is drawn; no hook, routine or physics step runs.
+    /// </summary>
+    public void RunHeldFrame(IFrameBackend? backend = null)
+    {
+        if (shutDown) throw new ObjectDisposedException(nameof(Engine));
+        current = this;
+        backend?.SampleInput(this);
+        Input.Commit();
+        UI.ProcessInput();
+        UI.LateUpdate();
+        backend?.Present(this);
+        CompleteDestruction();
     }
 
     private void RunStarts()

@@ -43,11 +43,38 @@ public sealed class GameClock
 
     internal float PhysicsAccumulator;
 
+    /// <summary>Scaled time waiting for the next physics step (a replay starts from the recorded value).</summary>
+    public float PhysicsBacklog
+    {
+        get => PhysicsAccumulator;
+        set => PhysicsAccumulator = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>The time scale this frame runs at (the one in force when it began).</summary>
+    public float FrameTimeScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Gives the frame under way another length, as if it had begun with it: a replay that starts inside the
+    /// frame that activated its scene runs that frame at the recorded length.
+    /// </summary>
+    public void ReplaceFrameDelta(float rawDelta)
+    {
+        Time -= FrameDeltaTime;
+        UnscaledTime -= UnscaledDeltaTime;
+        float unscaled = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaximumDeltaTime) : 0f;
+        UnscaledDeltaTime = unscaled;
+        FrameTimeScale = timeScale;
+        FrameDeltaTime = unscaled * timeScale;
+        Time += FrameDeltaTime;
+        UnscaledTime += unscaled;
+    }
+
     internal void BeginFrame(float rawDelta, double realTime)
     {
         FrameCount++;
         float unscaled = float.IsFinite(rawDelta) && rawDelta > 0f ? MathF.Min(rawDelta, MaximumDeltaTime) : 0f;
         UnscaledDeltaTime = unscaled;
+        FrameTimeScale = timeScale;
         FrameDeltaTime = unscaled * timeScale;
         Time += FrameDeltaTime;
         UnscaledTime += unscaled;

@@ -23,6 +23,17 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>A fingerprint of the generator's state (two generators that agree will draw the same from now on).</summary>
+    public ulong StateHash()
+    {
+        ulong h = 14695981039346656037UL;
+        h = (h ^ s0) * 1099511628211UL;
+        h = (h ^ s1) * 1099511628211UL;
+        h = (h ^ s2) * 1099511628211UL;
+        h = (h ^ s3) * 1099511628211UL;
+        return h;
+    }
+
     public uint NextUInt()
     {
         uint result = RotL(s1 * 5, 7) * 9;

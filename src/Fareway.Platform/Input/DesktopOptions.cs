@@ -10,6 +10,7 @@ namespace Fareway.Platform;
 public sealed class DesktopOptions
 {
     public const float DefaultVolume = 0.8f;
+    public const float DefaultEffectsVolume = 1f;
     public const int DefaultWindowWidth = 1280;
     public const int DefaultWindowHeight = 720;
     public const int MinWindowWidth = 640;
@@ -29,7 +30,12 @@ public sealed class DesktopOptions
     private readonly List<Key>[] keys = new List<Key>[Actions.Length];
     private InputMap? attached;
     private float volume = DefaultVolume;
+    private float musicVolume = DefaultVolume;
+    private float effectsVolume = DefaultEffectsVolume;
+    private bool mute;
+    private bool music = true;
     private bool fullScreen;
+    private bool routeGuide = true;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
     private bool touchControls;
@@ -51,7 +57,10 @@ public sealed class DesktopOptions
     /// <summary>Raised after every change.</summary>
     public event Action? Changed;
 
-    /// <summary>Sound volume from 0 (silent) to 1; multiplies every sound.</summary>
+    /// <summary>
+    /// The master slider from 0 (silent) to 1 (full). Sliders are perceptual: each step is the same number of
+    /// decibels (<see cref="VolumeScale"/>).
+    /// </summary>
     public float Volume
     {
         get => volume;
@@ -64,6 +73,56 @@ public sealed class DesktopOptions
         }
     }
 
+    /// <summary>The music slider, 0 to 1 on the same decibel scale as <see cref="Volume"/>.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultVolume;
+            if (v == musicVolume) return;
+            musicVolume = v;
+            Touch();
+        }
+    }
+
+    /// <summary>The effects slider (game and menu sounds), 0 to 1 on the decibel scale.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set
+        {
+            float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultEffectsVolume;
+            if (v == effectsVolume) return;
+            effectsVolume = v;
+            Touch();
+        }
+    }
+
+    /// <summary>Silences everything without moving the sliders.</summary>
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            if (value == mute) return;
+            mute = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Music plays (the menu theme and the driving loops).</summary>
+    public bool Music
+    {
+        get => music;
+        set
+        {
+            if (value == music) return;
+            music = value;
+            Touch();
+        }
+    }
+
     public bool FullScreen
     {
         get => fullScreen;
@@ -71,6 +130,32 @@ public sealed class DesktopOptions
         {
             if (value == fullScreen) return;
             fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Whether the minimap draws the street route to the arrow's target (on unless switched off).</summary>
+    public bool RouteGuide
+    {
+        get => routeGuide;
+        set
+        {
+            if (value == routeGuide) return;
+            routeGuide = value;
+            Touch();
+        }
+    }
+
+    private bool ghosts = true;
+
+    /// <summary>Whether a level with a best run shows that run's ghost taxi.</summary>
+    public bool Ghosts
+    {
+        get => ghosts;
+        set
+        {
+            if (value == ghosts) return;
+            ghosts = value;
             Touch();
         }
     }
@@ -210,7 +295,13 @@ public sealed class DesktopOptions
     {
         ArgumentNullException.ThrowIfNull(other);
         Volume = other.Volume;
+        MusicVolume = other.MusicVolume;
+        EffectsVolume = other.EffectsVolume;
+        Mute = other.Mute;
+        Music = other.Music;
         FullScreen = other.FullScreen;
+        RouteGuide = other.RouteGuide;
+        Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         TouchControls = other.TouchControls;
         FrameRateCap = other.FrameRateCap;

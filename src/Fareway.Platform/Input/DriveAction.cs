@@ -13,5 +13,6 @@ public enum DriveAction
     Pause,
     AcceptRide,
     DeclineRide,
+    Horn,
     Assist,
 }

@@ -32,6 +32,7 @@ public sealed class InputMap
         padButtons[(int)DriveAction.Pause] = new[] { GamepadButton.Start };
         padButtons[(int)DriveAction.AcceptRide] = new[] { GamepadButton.RightBumper };
         padButtons[(int)DriveAction.DeclineRide] = new[] { GamepadButton.LeftBumper };
+        padButtons[(int)DriveAction.Horn] = new[] { GamepadButton.LeftStick };
         padButtons[(int)DriveAction.Assist] = new[] { GamepadButton.West };
         ResetToDefaults();
     }
@@ -89,6 +90,7 @@ public sealed class InputMap
         Bind(DriveAction.Pause, Key.Escape, Key.P);
         Bind(DriveAction.AcceptRide, Key.Enter);
         Bind(DriveAction.DeclineRide, Key.Backspace);
+        Bind(DriveAction.Horn, Key.H);
         Bind(DriveAction.Assist, Key.Tab);
     }
 

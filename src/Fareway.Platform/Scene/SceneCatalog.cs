@@ -123,9 +123,16 @@ public sealed class SceneCatalog
         return ctx;
     }
 
+    /// <summary>
+    /// Called with the scene's name when a scene is about to come to life: the old scene is gone and none of the
+    /// new one's hooks have run (a recorded run starts here, before the new scene draws its first random number).
+    /// </summary>
+    public event Action<string>? Activating;
+
     private void Activate(SceneLoadOperation op)
     {
         engine.DestroySceneObjects();
+        Activating?.Invoke(op.SceneName);
         ActiveSceneName = op.SceneName;
         ActivationCount++;
         engine.BirthAll(op.Built!.Roots);

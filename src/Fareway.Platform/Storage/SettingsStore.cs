@@ -126,6 +126,7 @@ public sealed class SettingsStore
     public bool Flush()
     {
         if (!IsDirty) return true;
+        if (held is not null) return true; // a replay is playing: nothing it changes reaches the disk
         if (FilePath is null) { IsDirty = false; return true; }
         if (leaveFileAlone)
         {
@@ -202,6 +203,32 @@ public sealed class SettingsStore
             writeFailureReported = true;
             log?.Error($"Settings store: cannot write {FilePath}: {ex.Message}. Progress is kept in memory only.");
         }
+    }
+
+    private Dictionary<string, StoredValue>? held;
+
+    /// <summary>True between <see cref="Hold"/> and <see cref="Release"/>.</summary>
+    public bool IsHeld => held is not null;
+
+    /// <summary>
+    /// Keeps what is stored now and writes nothing until <see cref="Release"/>, which puts it all back: a watched
+    /// replay pays its fares and wins its level again, and none of that may count.
+    /// </summary>
+    public void Hold()
+    {
+        if (held is not null) return;
+        held = new Dictionary<string, StoredValue>(values, StringComparer.Ordinal);
+    }
+
+    /// <summary>Puts back the values kept by <see cref="Hold"/> and lets writes through again.</summary>
+    public void Release()
+    {
+        if (held is not null)
+        {
+            values.Clear();
+            foreach (var pair in held) values[pair.Key] = pair.Value;
+        }
+        held = null;
     }
 
     /// <summary>Something changed that a failed write could not store yet.</summary>

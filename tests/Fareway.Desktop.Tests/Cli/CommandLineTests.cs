@@ -15,6 +15,12 @@ public class CommandLineTests
     [InlineData("--seed -3", "--seed needs a whole number")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --fullscreen", "do not go together")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--record --headless", "--record needs a value")]
+    [InlineData("--replay a.fwreplay --level 2", "--replay and --level do not go together")]
+    [InlineData("--replay a.fwreplay --autoplay", "--replay and --autoplay do not go together")]
+    [InlineData("--replay a.fwreplay --record b.fwreplay", "--replay and --record do not go together")]
+    [InlineData("--audio-capture --headless", "--audio-capture needs a value")]
     public void Bad_command_lines_are_refused_with_a_reason(string line, string reason)
     {
         var settings = CommandLine.Parse(line.Split(' '), out var error);
@@ -29,6 +35,20 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(("/tmp/x", false, "Sandbox", 3, true, 9UL, true, 5, true, "a.png", true),
             (s.DataDirectory, s.FullScreen, s.Game.Scene, s.Game.Level, s.Developer, s.Game.Seed, s.Headless, s.Frames, s.Game.Autoplay, s.ScreenshotPath, s.Report));
+    }
+
+    [Fact]
+    public void A_capture_file_is_read_and_one_that_cannot_be_written_is_refused_before_the_game_starts()
+    {
+        var s = CommandLine.Parse(new[] { "--headless", "--audio-capture", "level1.wav" }, out var error)!;
+        Assert.Null(error);
+        Assert.Equal("level1.wav", s.AudioCapturePath);
+
+        using var dir = new TempDir();
+        s.DataDirectory = dir.Path;
+        s.AudioCapturePath = Path.Combine(dir.Path, "no such folder", "x.wav");
+        var refused = Assert.Throws<ArgumentException>(() => new GameSession(s, System.Diagnostics.Stopwatch.GetTimestamp()));
+        Assert.Contains("cannot be written", refused.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -50,6 +70,16 @@ public class CommandLineTests
     {
         var s = CommandLine.Parse("--soak 5".Split(' '), out _)!;
         Assert.Equal(new Fareway.Core.GameLaunch { Autoplay = true, FreeRide = true }, s.Game);
+    }
+
+    [Fact]
+    public void Record_and_replay_take_their_files()
+    {
+        var rec = CommandLine.Parse("--headless --autoplay --level 2 --record run.fwreplay".Split(' '), out var e1)!;
+        var rep = CommandLine.Parse("--headless --replay run.fwreplay --report".Split(' '), out var e2)!;
+        Assert.Equal((null, null, "run.fwreplay", (string?)null, "run.fwreplay"), (e1, e2, rec.Game.RecordFile, rec.Game.ReplayFile, rep.Game.ReplayFile));
+        Assert.Contains("--record FILE", CommandLine.Usage);
+        Assert.Contains("--replay FILE", CommandLine.Usage);
     }
 
     [Fact]

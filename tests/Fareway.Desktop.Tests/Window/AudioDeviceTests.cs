@@ -17,7 +17,7 @@ public sealed partial class AudioDeviceTests
     private static partial int SetNativeEnvironment(string name, string value, int overwrite);
 
     [Fact]
-    public void Sources_play_pause_resume_and_stop_through_the_device_and_share_one_sound_per_clip()
+    public void The_mix_is_fed_to_the_device_from_its_own_thread_and_sources_take_and_give_back_voices()
     {
         string? home = null;
         string? homeBefore = Environment.GetEnvironmentVariable("HOME");
@@ -38,36 +38,35 @@ public sealed partial class AudioDeviceTests
                 ctx.Add("B").AddComponent(new AudioSource { Clip = clip, IgnorePause = true });
             }), new EngineOptions { RethrowExceptions = true });
             host.Load("T");
-            using var audio = new RaylibAudio(host.Engine, tryDevice: true);
-            Assert.True(audio.Available, $"the audio device opened (ALSA's null output or a real card); HOME={home}");
-            Assert.Equal(0, host.Log.Count(RaylibAudio.NoDeviceWarning));
-            var a = host.Engine.Audio.Sources[0];
-            var b = host.Engine.Audio.Sources[1];
+            using (var audio = new RaylibAudio(host.Engine, tryDevice: true))
+            {
+                Assert.True(audio.Available, $"the audio device opened (ALSA's null output or a real card); HOME={home}");
+                Assert.Equal(0, host.Log.Count(RaylibAudio.NoDeviceWarning));
+                Assert.True(host.Engine.Audio.FedByHost);
+                var a = host.Engine.Audio.Sources[0];
+                var b = host.Engine.Audio.Sources[1];
+                var mixer = host.Engine.Audio.Mixer;
 
-            a.Play();
-            b.Play();
-            Frame(host, audio);
-            Assert.Equal(2, audio.VoiceCount);
-            Assert.Equal(1, audio.SoundCount);
-            Assert.True(audio.IsStarted(a) && audio.IsStarted(b));
+                a.Play();
+                b.Play();
+                host.Step();
+                Assert.True(a.HasVoice && b.HasVoice);
+                Assert.Equal(2, mixer.ActiveVoices);
 
-            // The global pause holds A but not B, which ignores it.
-            host.Engine.Audio.Paused = true;
-            Frame(host, audio);
-            Assert.True(audio.IsHeld(a));
-            Assert.False(audio.IsHeld(b));
-            Assert.True(audio.IsStarted(b));
-            host.Engine.Audio.Paused = false;
-            Frame(host, audio);
-            Assert.False(audio.IsHeld(a));
-            Assert.True(audio.IsStarted(a));
+                // The feeding thread, not the frame loop, renders the mix and hands it to the card.
+                long fed = audio.FramesFed;
+                for (int i = 0; i < 500 && audio.FramesFed < fed + 4 * RaylibAudio.FeedFrames; i++) Thread.Sleep(10);
+                Assert.True(audio.FramesFed >= fed + 4 * RaylibAudio.FeedFrames, $"fed {audio.FramesFed - fed} frames");
+                Assert.Equal(0, mixer.FramesRendered % RaylibAudio.FeedFrames);
 
-            a.Stop();
-            Frame(host, audio);
-            Assert.False(audio.IsStarted(a));
-            b.Enabled = false;
-            Frame(host, audio);
-            Assert.Equal(1, audio.VoiceCount);
+                a.Stop();
+                host.Step();
+                Assert.False(a.HasVoice);
+                b.Enabled = false;
+                host.Step();
+                Assert.False(b.HasVoice);
+            }
+            Assert.False(host.Engine.Audio.FedByHost);
         }
         finally
         {
@@ -77,12 +76,6 @@ public sealed partial class AudioDeviceTests
                 Directory.Delete(home, recursive: true);
             }
         }
-    }
-
-    private static void Frame(HeadlessHost host, RaylibAudio audio)
-    {
-        host.Step();
-        audio.Update(host.Engine);
     }
 
     private static float[] Tone(float seconds)

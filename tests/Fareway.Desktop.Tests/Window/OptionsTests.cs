@@ -68,12 +68,13 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Saved_options_load_back_the_same()
     {
-        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true };
+        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true, RouteGuide = false };
         o.SetWindowSize(1600, 900);
         o.SetKeys(DriveAction.SteerLeft, Key.J, Key.Left);
         o.SetKeys(DriveAction.ResetCar);
         o.TouchControls = true;
         o.FrameRateCap = DesktopOptions.FrameRateUnlimited;
+        o.Ghosts = false;
         var path = Path.Combine(dir, OptionsFile.FileName);
         Assert.True(OptionsFile.Save(path, o, null));
         Assert.Single(Directory.GetFiles(dir)); // no temporary file left
@@ -85,19 +86,64 @@ public sealed class OptionsTests : IDisposable
         Assert.Empty(capture.Entries);
         Assert.Equal(0.35f, back.Volume);
         Assert.True(back.FullScreen);
+        Assert.False(back.RouteGuide);
         Assert.Equal((1600, 900), (back.WindowWidth, back.WindowHeight));
         Assert.Equal(new[] { Key.J, Key.Left }, back.KeysFor(DriveAction.SteerLeft));
         Assert.Empty(back.KeysFor(DriveAction.ResetCar));
         Assert.Equal(new[] { Key.Space }, back.KeysFor(DriveAction.Handbrake));
         Assert.True(back.TouchControls);
         Assert.Equal(DesktopOptions.FrameRateUnlimited, back.FrameRateCap);
+        Assert.False(back.Ghosts);
+    }
+
+    [Theory]
+    [InlineData("{\"volume\": 3}", 1f, DesktopOptions.DefaultVolume, DesktopOptions.DefaultEffectsVolume, "\"volume\" must be from 0 to 1, not 3, so it is held at 1.")]
+    [InlineData("{\"musicVolume\": -1}", DesktopOptions.DefaultVolume, 0f, DesktopOptions.DefaultEffectsVolume, "\"musicVolume\" must be from 0 to 1, not -1, so it is held at 0.")]
+    [InlineData("{\"effectsVolume\": \"loud\", \"volume\": 0.5}", 0.5f, DesktopOptions.DefaultVolume, DesktopOptions.DefaultEffectsVolume, "\"effectsVolume\" must be a number from 0 to 1, not \"loud\"; ignored.")]
+    [InlineData("{\"musicVolume\": null, \"effectsVolume\": 0.25}", DesktopOptions.DefaultVolume, DesktopOptions.DefaultVolume, 0.25f, "\"musicVolume\" must be a number from 0 to 1, not null; ignored.")]
+    [InlineData("{\"mute\": 1}", DesktopOptions.DefaultVolume, DesktopOptions.DefaultVolume, DesktopOptions.DefaultEffectsVolume, "\"mute\" must be true or false, not 1; ignored.")]
+    public void A_volume_out_of_range_is_held_to_it_and_one_that_is_not_a_number_keeps_its_default_with_one_log_line(string text, float master, float music, float effects, string line)
+    {
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var o = OptionsFile.Load(File(text), log);
+        var entry = Assert.Single(capture.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Equal(OptionsFile.FileName + ": " + line, entry.Message);
+        Assert.Equal((master, music, effects), (o.Volume, o.MusicVolume, o.EffectsVolume));
+        Assert.False(o.Mute);
+    }
+
+    [Fact]
+    public void Each_bad_sound_value_gets_its_own_line_and_the_good_ones_count()
+    {
+        var log = new DevLog();
+        var capture = new CaptureLogSink();
+        log.AddSink(capture);
+        var o = OptionsFile.Load(File("{\"volume\": 9, \"musicVolume\": \"x\", \"effectsVolume\": 0.4, \"mute\": true, \"music\": \"no\"}"), log);
+        Assert.Equal(3, capture.Entries.Count);
+        Assert.Equal((1f, DesktopOptions.DefaultVolume, 0.4f, true, true), (o.Volume, o.MusicVolume, o.EffectsVolume, o.Mute, o.Music));
+    }
+
+    [Fact]
+    public void The_sound_settings_survive_a_save_and_a_load()
+    {
+        var o = new DesktopOptions { Volume = 0.7f, MusicVolume = 0.4f, EffectsVolume = 0.9f, Mute = true, Music = false };
+        var back = new DesktopOptions();
+        var problems = new List<string>();
+        Assert.True(OptionsFile.Parse(OptionsFile.ToJson(o), back, problems));
+        Assert.Empty(problems);
+        Assert.Equal((0.7f, 0.4f, 0.9f, true, false), (back.Volume, back.MusicVolume, back.EffectsVolume, back.Mute, back.Music));
     }
 
     [Theory]
     [InlineData("this is not json", "could not be read")]
     [InlineData("[1, 2]", "could not be read")]
     [InlineData("{\"volume\": \"loud\", \"fullScreen\": true}", "\"volume\"")]
-    [InlineData("{\"volume\": 3, \"fullScreen\": true}", "\"volume\"")]
+    [InlineData("{\"volume\": [3], \"fullScreen\": true}", "\"volume\"")]
+    [InlineData("{\"routeGuide\": \"yes\", \"fullScreen\": true}", "\"routeGuide\"")]
+    [InlineData("{\"ghosts\": \"no\", \"fullScreen\": true}", "\"ghosts\"")]
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]

@@ -71,15 +71,11 @@ public sealed class RenderGalleryTests
         Assert.False(host.Engine.Audio.DeviceAvailable);
         var source = host.Engine.Audio.Sources.Single();
         source.Play();
-        for (int i = 0; i < 20; i++)
-        {
-            host.Step();
-            audio.Update(host.Engine);
-        }
+        host.Step(20);
         Assert.True(source.IsPlaying);
         host.Step(20);
         Assert.False(source.IsPlaying);
         Assert.Equal(1, host.Log.Count(RaylibAudio.NoDeviceWarning));
-        Assert.Equal(0, audio.VoiceCount);
+        Assert.False(host.Engine.Audio.FedByHost); // the frame loop moves the mixer on
     }
 }

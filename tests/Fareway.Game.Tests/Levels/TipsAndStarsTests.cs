@@ -17,10 +17,24 @@ public class TipsAndStarsTests
         using var host = MiniCity.Host(MiniCity.LevelWithTips(1, (0, 0)));
         MiniCity.Play(host, 1);
         Assert.True(Hint.SceneObject.ActiveInHierarchy);
-        Assert.Equal(LevelHints.FindPassenger, Hint.Text);
-
         var spawn = Scene.FindFirst<SpawnsManager>()!.GetSpawn(0);
         var taxi = MiniCity.Taxi;
+        var body = taxi.GetComponent<RigidBody>()!;
+
+        // Far away: the way there. Close: slow down. Beside them and slow: the full stop.
+        taxi.Transform.Position = spawn.Transform.Position + new Vector3(100, 0, 0);
+        host.Step();
+        Assert.Equal(LevelHints.FindPassenger, Hint.Text);
+        taxi.Transform.Position = spawn.Transform.Position + new Vector3(20, 0, 0);
+        body.Velocity = new Vector3(0, 0, 8f);
+        host.Step();
+        Assert.Equal(LevelHints.NearPassenger, Hint.Text);
+        taxi.Transform.Position = spawn.Transform.Position + new Vector3(5, 0, 0);
+        body.Velocity = new Vector3(0, 0, 1f);
+        host.Step();
+        Assert.Equal(LevelHints.FullStop, Hint.Text);
+
+        body.Velocity = Vector3.Zero;
         taxi.Transform.Position = spawn.Transform.Position + new Vector3(30, 0, 0);
         taxi.TakePassager(spawn.currentPassager!);
         host.Step();
@@ -29,10 +43,25 @@ public class TipsAndStarsTests
         Assert.True(host.RunUntil(() => taxi.hasPassager, 60));
         host.Step();
         Assert.Equal(LevelHints.DriveToMarker, Hint.Text);
+        taxi.Transform.Position = MiniCity.Drops[0] + new Vector3(15, 0, 0);
+        host.Step();
+        Assert.Equal(LevelHints.NearDropOff, Hint.Text);
 
         taxi.Transform.Position = MiniCity.Drops[0];
         host.Step(3);
         Assert.False(Hint.SceneObject.ActiveInHierarchy); // the level is won: no more tips
+    }
+
+    [Fact]
+    public void After_the_first_fare_the_tips_are_over()
+    {
+        using var host = MiniCity.Host(MiniCity.LevelWithTips(1, (0, 0), (1, 1)));
+        MiniCity.Play(host, 1);
+        Assert.True(Hint.SceneObject.ActiveInHierarchy);
+        MiniCity.Ride(host, 0);
+        host.Step(3);
+        Assert.False(LevelController.Instance!.IsCompleted);
+        Assert.False(Hint.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

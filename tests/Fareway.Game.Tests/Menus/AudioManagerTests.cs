@@ -36,15 +36,18 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void A_new_sound_cuts_off_the_one_playing()
+    public void A_new_sound_starts_from_its_beginning_while_the_one_playing_plays_on()
     {
         using var host = GameHost.Boot();
         var m = Manager(new Sound { soundName = "A", clip = Other }, new Sound { soundName = "B", clip = Short });
         m.PlaySound("A");
+        var a = m.Source!;
         host.Step(3);
         m.PlaySound("B");
         Assert.Same(Short, m.Source!.Clip);
         Assert.Equal(0f, m.Source.PlaybackTime);
+        Assert.Same(Other, a.Clip);
+        Assert.True(a.IsPlaying && a.PlaybackTime > 0f);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public class TaxiTests
     }
 
     [Fact]
-    public void The_arrow_turns_level_toward_its_target_and_stops_when_the_target_is_gone()
+    public void The_arrow_turns_level_toward_its_target_and_hides_when_the_target_is_gone()
     {
         using var f = new RideFixture(new[] { Vector3.Zero }, new[] { new Vector3(0, 0, 200) });
         var target = SceneObject.Spawn(new SceneObject("high"));
@@ -72,11 +72,13 @@ public class TaxiTests
         Assert.Equal(0f, forward.Y, 4);
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-3f, forward.ToString());
 
+        // An arrow pointing at nothing would mislead: it hides itself, and stops turning.
         target.Destroy();
         f.Host.Step();
         var before = f.Arrow.Transform.Rotation;
         f.Host.Step(3);
-        Assert.True(f.Arrow.IsShowing);
+        Assert.False(f.Arrow.IsShowing);
+        Assert.All(f.Arrow.SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled));
         Assert.Equal(before, f.Arrow.Transform.Rotation);
     }
 

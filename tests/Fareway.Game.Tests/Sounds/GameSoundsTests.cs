@@ -7,11 +7,18 @@ public class GameSoundsTests
     [Theory]
     [InlineData("Click", 0.02f, 0.08f)]
     [InlineData("Hover", 0.01f, 0.05f)]
-    [InlineData("CashRegister", 0.7f, 1.5f)]
-    [InlineData("Notification", 0.4f, 1.2f)]
-    [InlineData("Notification2", 0.4f, 1.2f)]
+    [InlineData("CashRegister", 0.7f, 2.5f)]
+    [InlineData("Notification", 0.4f, 1.6f)]
+    [InlineData("Notification2", 0.4f, 1.6f)]
     [InlineData("Horn", 0.3f, 1f)]
     [InlineData("EngineLoop", 0.5f, 2f)]
+    [InlineData("DoorOpen", 0.3f, 0.6f)]
+    [InlineData("DoorClose", 0.3f, 0.6f)]
+    [InlineData("Tick", 0.05f, 0.2f)]
+    [InlineData("LevelCompleted", 1f, 3.5f)]
+    [InlineData("LevelFailed", 1f, 3.5f)]
+    [InlineData("Crash", 0.4f, 1f)]
+    [InlineData("Squeal", 0.9f, 1.1f)]
     public void Each_sound_is_a_mono_clip_of_its_length_loud_enough_and_within_the_peak(string name, float minSeconds, float maxSeconds)
     {
         var clip = GameSounds.Get(name);
@@ -39,6 +46,12 @@ public class GameSoundsTests
     [InlineData("Notification")]
     [InlineData("Notification2")]
     [InlineData("Horn")]
+    [InlineData("DoorOpen")]
+    [InlineData("DoorClose")]
+    [InlineData("Tick")]
+    [InlineData("LevelCompleted")]
+    [InlineData("LevelFailed")]
+    [InlineData("Crash")]
     public void One_shot_sounds_fade_in_and_out_so_they_do_not_click(string name)
     {
         var s = GameSounds.Get(name)!.Samples;
@@ -49,6 +62,39 @@ public class GameSoundsTests
             Assert.InRange(s[i], -0.2f, 0.2f);
             Assert.InRange(s[^(i + 1)], -0.2f, 0.2f);
         }
+    }
+
+    [Theory]
+    [InlineData("Click")]
+    [InlineData("CashRegister")]
+    [InlineData("Notification")]
+    [InlineData("Notification2")]
+    [InlineData("DoorOpen")]
+    [InlineData("DoorClose")]
+    [InlineData("Tick")]
+    [InlineData("LevelCompleted")]
+    [InlineData("LevelFailed")]
+    [InlineData("Crash")]
+    public void Ringing_sounds_die_away_before_their_clip_ends_instead_of_being_chopped(string name)
+    {
+        // From 85 % to 95 % of the clip, before the closing fade, it is already 36 dB under its peak.
+        var s = GameSounds.Get(name)!.Samples;
+        float peak = s.Max(MathF.Abs);
+        int from = s.Length * 85 / 100, to = s.Length * 95 / 100;
+        double e = 0;
+        for (int i = from; i < to; i++) e += s[i] * (double)s[i];
+        double db = 20 * Math.Log10(Math.Sqrt(e / Math.Max(1, to - from)) / peak + 1e-12);
+        Assert.True(db < -36, $"{name} still at {db:F1} dB under its peak when it ends");
+    }
+
+    [Fact]
+    public void The_squeal_loop_runs_from_its_end_into_its_start_without_a_jump()
+    {
+        var s = GameSounds.Squeal.Samples;
+        float largestStep = 0f;
+        for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
+        float seam = MathF.Abs(s[0] - s[^1]);
+        Assert.True(seam <= largestStep, $"the seam jumps {seam}, the loop's own steps at most {largestStep}");
     }
 
     [Fact]
@@ -70,6 +116,8 @@ public class GameSoundsTests
     [InlineData("Notification")]
     [InlineData("Notification2")]
     [InlineData("EngineLoop")]
+    [InlineData("Squeal")]
+    [InlineData("LevelCompleted")]
     public void Synthesis_gives_the_same_samples_every_time(string name)
     {
         var again = GameSounds.Synthesize(name);

@@ -61,8 +61,9 @@ internal static class MiniCity
         root.AddChild("LevelStars").AddComponent<LevelStars>();
         root.AddChild("Audio").AddComponent(new AudioManager
         {
-            sounds = new[] { "Click", "CashRegister", "Notification", "Notification2" }.Select(n => new Sound { soundName = n, clip = Beep }).ToArray(),
+            sounds = Fareway.Content.GameSoundList.Create().Select(s => new Sound { soundName = s.soundName, clip = Beep, group = s.group }).ToArray(),
         });
+        root.AddChild("UiSounds").AddComponent<UiSounds>();
         var lmObj = root.AddChild("LevelManager");
         var lm = lmObj.AddComponent<LevelManager>();
         var mapObj = LevelCatalog.CreateMap(levels, out var map);

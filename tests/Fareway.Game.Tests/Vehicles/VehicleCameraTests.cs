@@ -70,4 +70,44 @@ public class VehicleCameraTests
         // The building's front face is at z = −3.5; the camera stays on the car's side of it.
         Assert.True(cam.Transform.Position.Z > -3.5f, $"camera z {cam.Transform.Position.Z}");
     }
+
+    [Fact]
+    public void With_a_wall_right_behind_the_car_the_camera_rises_over_the_roof_and_sees_the_car()
+    {
+        VehicleCamera cam = null!;
+        var s = new CarScene(extra: ctx =>
+        {
+            cam = ctx.Add("Camera").AddComponent<VehicleCamera>();
+            var w = ctx.Add("Building");
+            w.Transform.Position = new Vector3(0, 5, -2.9f); // its face 15 cm behind the car's tail
+            w.AddComponent(new BoxCollider { Size = new Vector3(30, 10, 1) });
+        });
+        using var _ = s;
+        cam.SetCar(s.Car.SceneObject);
+        s.Host.Step(120);
+        var p = cam.Transform.Position;
+        Assert.True(p.Z > -2.4f, $"camera z {p.Z}");
+        // Not inside the car's body: above its roof.
+        var local = s.Car.Transform.InverseTransformPoint(p);
+        var body = CarLayout.Saloon;
+        Assert.True(local.Y > body.BodyCenter.Y + body.BodySize.Y * 0.5f + 0.2f, $"camera at {local} in the car's frame");
+        Assert.False(cam.IsHidden(s.Position + CarLayout.Saloon.BodyCenter));
+    }
+
+    [Fact]
+    public void A_thin_post_between_camera_and_car_does_not_pull_the_camera_in()
+    {
+        VehicleCamera cam = null!;
+        var s = new CarScene(extra: ctx =>
+        {
+            cam = ctx.Add("Camera").AddComponent<VehicleCamera>();
+            var post = ctx.Add("Lamp");
+            post.Transform.Position = new Vector3(0, 3, -5f);
+            post.AddComponent(new BoxCollider { Size = new Vector3(0.25f, 6f, 0.25f) });
+        });
+        using var _ = s;
+        cam.SetCar(s.Car.SceneObject);
+        s.Host.Step(120);
+        Assert.True(cam.Transform.Position.Z < -6f, $"camera z {cam.Transform.Position.Z}");
+    }
 }

@@ -31,7 +31,7 @@ public sealed class MonkeyTests
     /// <param name="autodriver">The autodriver drives in the levels while the monkey presses on (so levels are
     /// won and lost and the end screens come up too).</param>
     [Theory]
-    [InlineData(false, 100_000, 99)]
+    [InlineData(false, 100_000, 100)]
     [InlineData(true, 40_000, 7)]
     public void Random_input_never_throws_and_never_locks_the_player_out_of_the_main_menu(bool autodriver, int frames, int seed)
     {

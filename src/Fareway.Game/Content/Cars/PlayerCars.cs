@@ -50,6 +50,8 @@ public static class PlayerCars
         root.AddComponent<TaxiVehicle>();
         root.AddComponent<Comfort>();
         root.AddComponent<EngineSound>();
+        root.AddComponent<PlayerCarSounds>();
+        root.AddComponent<CityAmbience>();
         root.Layer = RenderLayers.PlayerCar;
         return root;
     }

@@ -29,6 +29,7 @@ public static class Map1Scene
 
         var map = scene.Add("Map");
         var city = CityBuilder.Build(assets, map);
+        SoftObstacleBuilder.Add(map, assets.Layout);
         MakeRidePoints(city);
         Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
         map.AddComponent<TrafficForMode>();
@@ -39,8 +40,11 @@ public static class Map1Scene
         // After every reader has run: the car tuning's problems are reported too, not only the city's.
         if (problems.Count > 0) map.AddComponent(new ContentProblems { errors = problems });
         RideSceneKit.AddManagers(scene, city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!);
-        RideSceneKit.AddArrow(scene);
         var mainCamera = RideSceneKit.AddCamera(scene);
+        mainCamera.extraBlockers = new TreeCanopies(assets.Layout.Props);
+        var arrow = RideSceneKit.AddArrow(scene);
+        RideSceneKit.AddViewReport(scene, mainCamera, arrow);
+        scene.Add("CarRescue").AddComponent(new CarRescue { layout = assets.Layout });
         MinimapSceneKit.Add(scene, assets);
         DeveloperTools.AddToLevel(city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!, mainCamera.SceneObject);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);

@@ -28,11 +28,15 @@ public static class SettingsLayout
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
         var rows = new OptionRows(options, settings, 124);
-        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp));
+        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
+        settings.musicText = rows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
+        settings.effectsText = rows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
         settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
         settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.routeGuideText = rows.Add("Minimap route", ("RouteGuideButton", "Switch", settings.ToggleRouteGuide));
+        settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
 
@@ -65,7 +69,11 @@ public static class SettingsLayout
         {
             string id = caption.Replace(" ", "", StringComparison.Ordinal);
             UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 36, TextAlign.Left, UiPalette.TextDim);
-            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(340, 60), 36, TextAlign.Left, bold: true);
+            // The value takes the room the buttons leave (a row of three buttons leaves less).
+            float buttonsWidth = 0f;
+            foreach (var (_, text, _) in buttons) buttonsWidth += (text.Length <= 1 ? 90 : 220) + 20;
+            float valueWidth = Math.Min(340f, PanelSize.X - 60f - buttonsWidth - 420f);
+            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(valueWidth, 60), 36, TextAlign.Left, bold: true);
             float x = -60;
             for (int i = buttons.Length - 1; i >= 0; i--)
             {
@@ -84,8 +92,8 @@ public static class SettingsLayout
         var page = UiKit.Fill(panel, "ControlsPage").SceneObject;
         UiKit.Label(page, "ControlsTitle", "Controls", UiKit.TopLeft, new Vector2(60, 24), new Vector2(600, 80), 60, TextAlign.Left, bold: true);
         settings.pageButtons.Add(UiKit.Button(page, "ResetKeysButton", "Defaults", UiKit.TopRight, new Vector2(-60, 36), new Vector2(220, 60), settings.ResetKeys, fontSize: 30));
-        // Eleven actions fit above the status line at this height.
-        const float RowSize = 45;
+        // Twelve actions fit above the status line at this height.
+        const float RowSize = 41;
         const float actionX = 60, slotX = 420, slotW = 210, gap = 16, padX = slotX + 2 * (slotW + gap) + 10;
         float y = 110;
         UiKit.Label(page, "KeyHeader", "Keys", UiKit.TopLeft, new Vector2(slotX, y), new Vector2(2 * slotW + gap, 40), 28, color: UiPalette.Accent, bold: true);

@@ -19,6 +19,7 @@ public static class MinimapMeshes
 
     /// <summary>Height of the shortest-route line and of the route driven, above the map and below the icons.</summary>
     public const float ShortestY = BaseY + 0.6f;
+    public const float GuideY = BaseY + 0.55f;
     public const float DrivenY = BaseY + 0.7f;
 
     /// <summary>Side of the square tiles the map is cut into (so the camera skips tiles out of view).</summary>

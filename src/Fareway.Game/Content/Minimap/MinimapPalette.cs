@@ -29,6 +29,9 @@ internal static class MinimapPalette
     /// <summary>The shortest street route: cyan, wider, beneath the route driven.</summary>
     public static readonly Color Shortest = Hex("#33d1ff");
 
+    /// <summary>The route to the arrow's target: the arrow's green, apart from the recap's yellow and cyan.</summary>
+    public static readonly Color Guide = Hex("#3cf06e");
+
     public static Color For(GroundKind kind) => kind switch
     {
         GroundKind.Grass => Grass,

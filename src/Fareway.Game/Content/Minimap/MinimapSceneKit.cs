@@ -57,6 +57,7 @@ public static class MinimapSceneKit
 
         if (city is not null) AddMap(root, city.Layout);
         AddRoutes(root);
+        AddGuide(root);
         return minimap;
     }
 
@@ -79,6 +80,15 @@ public static class MinimapSceneKit
         var shortest = Line(routes, "ShortestRoute", MinimapPalette.Shortest, MinimapMeshes.ShortestY, 64);
         var driven = Line(routes, "DrivenRoute", MinimapPalette.Driven, MinimapMeshes.DrivenY, 128);
         return routes.AddComponent(new RouteTrail { drivenLine = driven, shortestLine = shortest });
+    }
+
+    /// <summary>The route to the arrow's target, drawn under the recap's lines.</summary>
+    public static RouteGuide AddGuide(SceneObject parent)
+    {
+        var obj = parent.AddChild("RouteGuide");
+        obj.Layer = RenderLayers.MinimapOnly;
+        var line = Line(obj, "GuideRoute", MinimapPalette.Guide, MinimapMeshes.GuideY, 64);
+        return obj.AddComponent(new RouteGuide { line = line });
     }
 
     private static RouteTrailLine Line(SceneObject parent, string name, Color color, float height, int capacity)

@@ -17,9 +17,13 @@ public static class MarkerModels
     /// <summary>Outer radius of the drop-off ring.</summary>
     public const float DropOffRadius = 2.4f;
 
+    /// <summary>Where the arrow's shaft ends and where its tip is, along the model's forward axis.</summary>
+    public const float ArrowTailZ = -0.7f, ArrowTipZ = 0.6f;
+
     public static readonly Color WaitingColor = new(1f, 0.84f, 0.1f);
     public static readonly Color DropOffColor = new(0.15f, 1f, 0.55f);
     public static readonly Color ArrowColor = new(0.2f, 0.95f, 0.35f);
+    public static readonly Color ArrowShaftColor = new(0.05f, 0.45f, 0.16f);
 
     private static readonly Lazy<Mesh> DiamondMesh = new(BuildDiamond, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> DropOffMesh = new(BuildDropOff, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -112,15 +116,15 @@ public static class MarkerModels
         var mb = new MeshBuilder("pointing arrow");
         var top = ArrowColor;
         var side = ArrowColor.Scaled(0.7f);
-        // Shaft behind, head ahead (+Z); flat, so it reads from the chase camera above.
-        LowPoly.Box(mb, new Vector3(-0.14f, -0.06f, -0.7f), new Vector3(0.14f, 0.06f, 0.05f), side, BoxFaces.Front, top);
+        // A darker shaft behind a bright head (+Z): the head is what the eye follows.
+        LowPoly.Box(mb, new Vector3(-0.14f, -0.06f, ArrowTailZ), new Vector3(0.14f, 0.06f, 0.05f), ArrowShaftColor.Scaled(0.75f), BoxFaces.Front, ArrowShaftColor, ArrowShaftColor);
         // The head: a triangle in plan, 12 cm thick.
-        var tip = new Vector3(0f, 0f, 0.6f);
+        var tip = new Vector3(0f, 0f, ArrowTipZ);
         var l = new Vector3(-0.42f, 0f, 0.05f);
         var r = new Vector3(0.42f, 0f, 0.05f);
         var up = new Vector3(0f, 0.06f, 0f);
         LowPoly.TriangleFacing(mb, l + up, tip + up, r + up, Vector3.UnitY, top);
-        LowPoly.TriangleFacing(mb, l - up, r - up, tip - up, -Vector3.UnitY, side);
+        LowPoly.TriangleFacing(mb, l - up, r - up, tip - up, -Vector3.UnitY, top);
         LowPoly.QuadFacing(mb, l - up, tip - up, tip + up, l + up, new Vector3(-1f, 0f, 0.7f), side);
         LowPoly.QuadFacing(mb, tip - up, r - up, r + up, tip + up, new Vector3(1f, 0f, 0.7f), side);
         LowPoly.QuadFacing(mb, r - up, l - up, l + up, r + up, -Vector3.UnitZ, side);

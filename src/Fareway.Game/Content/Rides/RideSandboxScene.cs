@@ -73,8 +73,9 @@ public static class RideSandboxScene
         // The car starts on the south side, heading east (driving on the right goes anticlockwise here).
         var start = new Pose(new Vector3(-30, 0, -Ring + 3f), Rotations.Yaw(90f));
         RideSceneKit.AddPlayerCars(scene, start, problems);
-        RideSceneKit.AddArrow(scene);
         var camera = RideSceneKit.AddCamera(scene);
+        var arrow = RideSceneKit.AddArrow(scene);
+        RideSceneKit.AddViewReport(scene, camera, arrow);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);
 
         var director = scene.Add("RideSandbox");

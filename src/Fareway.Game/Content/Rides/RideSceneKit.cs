@@ -39,6 +39,7 @@ public static class RideSceneKit
         return handler.GetComponent<PlayerHandler>()!;
     }
 
+    /// <summary>The arrow over the taxi; add it after the camera (its carrier leans it toward the camera).</summary>
     public static PointingArrow AddArrow(SceneBuildContext scene)
     {
         var arrow = MarkerModels.PointingArrow();
@@ -46,12 +47,15 @@ public static class RideSceneKit
         var root = scene.Add(new SceneObject("Arrow"));
         arrow.Transform.SetParent(root.Transform, worldPositionStays: false);
         arrow.Transform.LocalScale = new Vector3(2.1f);
-        // Tip raised toward the chase camera, so the flat arrow reads from behind and above.
-        if (arrow.FindChild("Arrow") is { } model) model.Transform.LocalRotation = Rotations.FromEulerDegrees(new Vector3(-28f, 0f, 0f));
-        root.AddComponent<ArrowCarrier>();
-        // The arrow turns; the carrier moves it: the arrow model is the turning object.
-        return arrow.AddComponent<PointingArrow>();
+        // Added after the camera, so the carrier leans the model toward where the camera is this frame.
+        var carrier = root.AddComponent(new ArrowCarrier { turning = arrow.Transform, model = arrow.FindChild("Arrow")?.Transform });
+        // The arrow turns; the carrier moves it (and has it turn again from its new place).
+        return carrier.arrow = arrow.AddComponent<PointingArrow>();
     }
+
+    /// <summary>The run report's view of the player's picture; add it after the camera and the arrow.</summary>
+    public static PlayerViewReport AddViewReport(SceneBuildContext scene, VehicleCamera camera, PointingArrow arrow) =>
+        scene.Add("PlayerView").AddComponent(new PlayerViewReport { vehicleCamera = camera, arrowModel = arrow.SceneObject.FindChild("Arrow")?.Transform });
 
     public static (SpawnsManager spawns, DestinationsManager destinations) AddManagers(SceneBuildContext scene, SceneObject spawnsContainer, SceneObject destinationsContainer)
     {

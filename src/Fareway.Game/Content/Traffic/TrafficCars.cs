@@ -112,6 +112,7 @@ public static class TrafficCars
             WheelBackRight = colliders[3],
             frontCar = front.Transform,
         });
+        root.AddComponent<TrafficEngineSound>();
         return root;
     }
 }

@@ -70,6 +70,7 @@ public static class HudBuilder
         BuildEarning(root);
         ReceiptCard.Build(root);
         MinimapHud.Build(root);
+        DrivingAidsBuilder.Build(root);
         BuildPhoneApp(root);
         taxiUI.controllerButtons = BuildDrivingControls(root, pictures);
         BuildTouchControls(root, taxiUI);
@@ -205,6 +206,7 @@ public static class HudBuilder
                 (new[] { DriveAction.Handbrake }, "handbrake"),
                 (new[] { DriveAction.SwitchCamera }, "camera"),
                 (new[] { DriveAction.ResetCar }, "reset car"),
+                (new[] { DriveAction.Horn }, "horn"),
                 (new[] { DriveAction.Pause }, "pause"),
             },
         });
@@ -240,7 +242,7 @@ public static class HudBuilder
 
     private static LevelFinishedUI BuildCompleted(SceneObject root)
     {
-        Screen(root, "LEVEL COMPLETE", UiPalette.Accent, out var panel);
+        Screen(root, "LEVEL COMPLETE", UiPalette.Accent, out var panel, EndScreenHeight);
         StatRow(panel, "Coins earned", "MoneyText", 200, out var money);
         StatRow(panel, "Passengers", "PassagersText", 270, out var passengers);
         StatRow(panel, "Time", "TimeText", 340, out var time);
@@ -249,6 +251,7 @@ public static class HudBuilder
         var stars = new ImageElement[3];
         for (int i = 0; i < 3; i++) stars[i] = UiKit.Picture(row, "Star" + i, StarPicture.Hollow, UiKit.MiddleLeft, new Vector2(i * 84, 0), new Vector2(64, 64));
         root.AddComponent(new StarsDisplay { stars = stars, filled = StarPicture.Filled, hollow = StarPicture.Hollow });
+        WatchReplayButton(panel);
         UiKit.Button(panel, "NextButton", "Next level", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(420, 96), ui.NextButtonClick, primary: true);
         UiKit.Button(panel, "MenuButton", "Main menu", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(420, 90), LeaveToMenu);
         return ui;
@@ -256,10 +259,11 @@ public static class HudBuilder
 
     private static LevelFailedUI BuildFailed(SceneObject root)
     {
-        Screen(root, "TIME'S UP", UiPalette.Bad, out var panel);
+        Screen(root, "TIME'S UP", UiPalette.Bad, out var panel, EndScreenHeight);
         StatRow(panel, "Coins earned", "MoneyText", 190, out var money);
         StatRow(panel, "Passengers", "PassagersText", 270, out var passengers);
         var ui = root.AddComponent(new LevelFailedUI { moneyText = money, passagersText = passengers });
+        WatchReplayButton(panel);
         UiKit.Button(panel, "RestartButton", "Try again", UiKit.BottomCenter, new Vector2(0, -150), new Vector2(420, 96), ui.RestartLevelClick, primary: true);
         UiKit.Button(panel, "MenuButton", "Main menu", UiKit.BottomCenter, new Vector2(0, -40), new Vector2(420, 90), LeaveToMenu);
         return ui;
@@ -292,6 +296,13 @@ public static class HudBuilder
         ui.settings.SceneObject.SetActive(false);
         return ui;
     }
+
+    /// <summary>The end screens are taller than the pause screen by the row of the "Watch replay" button.</summary>
+    private const float EndScreenHeight = 810;
+
+    private static void WatchReplayButton(SceneObject panel) =>
+        UiKit.Button(panel, "WatchReplayButton", "Watch replay", UiKit.BottomCenter, new Vector2(0, -260), new Vector2(420, 90),
+            static () => Fareway.Replays.ReplayDirector.Instance?.WatchLastRun());
 
     private static void LeaveToMenu() => Fareway.Menus.SceneLoader.Instance?.LoadScene("MainMenu");
 }
