@@ -54,7 +54,7 @@ public sealed class RideAutopilot : Component, ICarInput
     /// </summary>
     public bool gentleInLevels;
     public float gentleAccelerationG = 0.33f;
-    public float gentleCorneringG = 0.33f;
+    public float gentleCorneringG = 0.38f;
     public float gentleBraking = 3.2f;
 
     private float briskBraking;
