@@ -23,7 +23,7 @@ public sealed class DrivingAssist : Component
     /// <summary>The assistant drives from the start of free ride.</summary>
     public bool onInFreeRide = true;
 
-    /// <summary>The assistant drives from the start of an objective level (the player's setting).</summary>
+    /// <summary>The assistant drives from the start of an objective level (also when the desktop option "assistInLevels" says so).</summary>
     public bool onInLevels;
 
     private RideAutopilot? pilot;
@@ -46,7 +46,8 @@ public sealed class DrivingAssist : Component
             started = true;
             bool freeRide = LevelController.Instance is FreerideController;
             // --autoplay has its own autopilot driving: the assistant stays out of its way.
-            if (!OtherAutopilotDriving() && (freeRide ? onInFreeRide : onInLevels)) Engage();
+            bool inLevels = onInLevels || Engine.Current.DesktopOptions.AssistInLevels;
+            if (!OtherAutopilotDriving() && (freeRide ? onInFreeRide : inLevels)) Engage();
         }
         var map = Engine.Current.InputMap;
         if (map.WasPressed(DriveAction.Assist))

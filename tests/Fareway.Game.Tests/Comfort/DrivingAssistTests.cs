@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fareway.Content;
 using Fareway.Core;
 using Fareway.Levels;
@@ -10,9 +11,10 @@ namespace Fareway.Game.Tests.Comfort;
 /// <summary>Assisted driving with the real scenes: the assistant takes the wheel on its key and gives it back on the player's first input.</summary>
 public class DrivingAssistTests
 {
-    private static HeadlessHost Start(GameLaunch launch)
+    private static HeadlessHost Start(GameLaunch launch, bool assistInLevels = false)
     {
         var host = new HeadlessHost(GameScenes.Register, new EngineOptions { RethrowExceptions = true, LaunchRecord = launch });
+        host.Engine.DesktopOptions.AssistInLevels = assistInLevels;
         host.Load(GameScenes.Boot);
         Assert.True(host.RunUntil(() => LevelController.Instance is not null && PlayerHandler.instance?.GetSelectedCar() is { EngineRunning: true }, 600));
         host.Step(2);
@@ -78,6 +80,21 @@ public class DrivingAssistTests
         };
         Assert.True(reached, what);
         host.Input.SetKey(key, false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_a_level_the_assistant_starts_driving_only_when_the_setting_says_so(bool setting)
+    {
+        using var host = Start(new GameLaunch { Level = 1 }, assistInLevels: setting);
+        Assert.IsType<NormalLevelController>(LevelController.Instance);
+        var assist = Scene.FindFirst<DrivingAssist>()!;
+        Assert.Equal(setting, assist.Active);
+        var start = Car.Transform.Position;
+        host.RunSeconds(4);
+        Assert.Equal(setting, Car.InputOverride is not null);          // the assistant has the controls
+        Assert.Equal(setting, Vector3.Distance(start, Car.Transform.Position) > 3f);
     }
 
     [Fact]
