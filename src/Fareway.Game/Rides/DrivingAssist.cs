@@ -28,6 +28,8 @@ public sealed class DrivingAssist : Component
 
     private RideAutopilot? pilot;
     private bool started;
+    private bool replayLooked;
+    private Fareway.Replays.ReplayDirector? replay;
 
     public static DrivingAssist? Instance => SceneSingleton.Get(instance);
 
@@ -41,6 +43,17 @@ public sealed class DrivingAssist : Component
     {
         var car = PlayerHandler.instance?.GetSelectedCar();
         if (car is null || !car.EngineRunning) return;
+        // A replay drives from its tape: the assistant keeps out (it would take nothing back from the tape).
+        if (!replayLooked)
+        {
+            replayLooked = true;
+            replay = Fareway.Replays.ReplayDirector.Instance;
+        }
+        if (replay is { IsPlaying: true })
+        {
+            if (Active) Disengage();
+            return;
+        }
         if (!started)
         {
             started = true;
