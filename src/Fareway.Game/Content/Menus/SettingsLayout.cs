@@ -27,7 +27,7 @@ public static class SettingsLayout
 
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
-        var rows = new OptionRows(options, settings, 124);
+        var rows = new OptionRows(options, settings, 116);
         settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
         settings.musicText = rows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
         settings.effectsText = rows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
@@ -51,8 +51,8 @@ public static class SettingsLayout
     /// <summary>The rows of the options page, one under another.</summary>
     public sealed class OptionRows
     {
-        /// <summary>Room for nine rows above the Back button.</summary>
-        public const float RowHeight = 70f;
+        /// <summary>Room for ten rows above the Back button (a row's buttons are 56 high).</summary>
+        public const float RowHeight = 63f;
         private readonly SceneObject page;
         private readonly SettingsPanel settings;
         private float y;
