@@ -20,7 +20,7 @@ public sealed class ComfortMeter
     public float smoothingSeconds = 0.5f;
 
     /// <summary>Smoothed accelerations up to these (in g) cost nothing: calm driving stays inside them.</summary>
-    public float longitudinalLimitG = 0.35f;
+    public float longitudinalLimitG = 0.5f;
     public float lateralLimitG = 0.4f;
 
     /// <summary>Points lost per second for each g over the limit (per 0.1 g: a tenth of it).</summary>

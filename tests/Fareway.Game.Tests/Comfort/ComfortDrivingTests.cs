@@ -77,6 +77,17 @@ public class ComfortDrivingTests
     }
 
     [Fact]
+    public void A_keyboard_start_at_full_throttle_in_the_first_car_costs_little()
+    {
+        // Keys give all or nothing: pulling away with the key held must not spoil a ride on its own.
+        using var host = Sandbox();
+        var comfort = Ready(host);
+        Drive(host, 4f, (t, c) => (Kmh(c) < 50f ? 1f : 0f, 0f));
+        Assert.True(Car.CurrentSpeed > 40f);
+        Assert.True(comfort.Value > 90f, $"comfort {comfort.Value}");
+    }
+
+    [Fact]
     public void A_hard_brake_upsets_the_passenger_and_they_say_so()
     {
         using var host = Sandbox();
