@@ -28,6 +28,9 @@ public static class CommandLine
                               as fast as the machine allows, and report memory, rides and traffic
           --content-dir DIR   read the game's data files (levels.json, map1.city.json,
                               car-tuning.json) from DIR instead of the ones beside the game
+          --free-ride         start free ride directly
+          --traffic N         keep N traffic cars round the player (0 to 80), in any mode,
+                              instead of the traffic density chosen in Settings
           --record FILE       also write the recording of the level played to FILE
           --replay FILE       play a replay file (window or headless); the saves are not touched
           --audio-capture FILE  write what a player would hear to FILE (a 16-bit stereo WAV),
@@ -69,6 +72,16 @@ public static class CommandLine
                 case "--autoplay": s.Game = s.Game with { Autoplay = true }; break;
                 case "--report": s.Report = true; break;
                 case "--verbose": s.Verbose = true; break;
+                case "--free-ride": s.Game = s.Game with { FreeRide = true }; break;
+                case "--traffic":
+                    if (!TakeInt(args, ref i, a, 0, out var cars, out error)) return null;
+                    if (cars > Fareway.Traffic.TrafficDensities.MaxCars)
+                    {
+                        error = $"--traffic takes at most {Fareway.Traffic.TrafficDensities.MaxCars.ToString(CultureInfo.InvariantCulture)} cars, not {cars.ToString(CultureInfo.InvariantCulture)}";
+                        return null;
+                    }
+                    s.Game = s.Game with { TrafficCars = cars };
+                    break;
                 case "--data-dir":
                     if (!TakePath(args, ref i, a, "a folder", out var dir, out error)) return null;
                     s.DataDirectory = dir;
@@ -130,6 +143,11 @@ public static class CommandLine
         if (s.FullScreen == true && s.Headless)
         {
             error = "--fullscreen and --headless do not go together";
+            return null;
+        }
+        if (s.Game.FreeRide && s.SoakMinutes is null && (s.Game.Level is not null || s.Game.Scene is not null))
+        {
+            error = $"--free-ride and {(s.Game.Level is not null ? "--level" : "--scene")} do not go together";
             return null;
         }
         if (s.Game.ReplayFile is not null)

@@ -120,6 +120,13 @@ public static class OptionsFile
                 else problems.Add($"\"frameRateCap\" must be 0 (the display's rate), -1 (no cap) or 15 to 1000, not {fr.GetRawText()}");
             }
             ReadWindowSize(root, options, problems);
+            if (root.TryGetProperty("trafficDensity", out var td))
+            {
+                if (td.ValueKind == JsonValueKind.String && Enum.TryParse<TrafficDensity>(td.GetString(), ignoreCase: false, out var density)
+                    && Enum.IsDefined(density) && !int.TryParse(td.GetString(), out _))
+                    options.TrafficDensity = density;
+                else problems.Add($"\"trafficDensity\" must be one of {string.Join(", ", Enum.GetNames<TrafficDensity>())}, not {td.GetRawText()}");
+            }
             if (root.TryGetProperty("keys", out var keys)) ReadKeys(keys, options, problems);
         }
         return true;
@@ -224,6 +231,7 @@ public static class OptionsFile
             w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);
+            w.WriteString("trafficDensity", options.TrafficDensity.ToString());
             w.WriteBoolean("touchControls", options.TouchControls);
             w.WriteNumber("frameRateCap", options.FrameRateCap);
             w.WriteStartObject("keys");

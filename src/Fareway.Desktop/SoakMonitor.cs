@@ -103,6 +103,14 @@ public sealed class SoakMonitor
         {
             var body = bodies[i];
             if (body.SceneObject.Tag != TrafficTag) continue;
+            // A parked car waits on the lot for its next trip: it is not standing in traffic, and each trip out
+            // counts as a car met.
+            if (body.SceneObject.GetComponent<Fareway.Traffic.Vehicle>() is { IsParked: true })
+            {
+                standing.Remove(body);
+                seen.Remove(body);
+                continue;
+            }
             if (seen.TryAdd(body, body)) TrafficCarsSeen++;
             var at = body.Transform.Position;
             if (!standing.TryGetValue(body, out var mark) || Vector3.Distance(mark.Position, at) > StandingRadius)

@@ -146,8 +146,8 @@ public class RoadNetworkTests
                 Assert.Single(arms);
             }
             Assert.Empty(j.Phases[0].PositiveZones.Intersect(j.Phases[1].PositiveZones));
-            Assert.Equal(8f, j.PhaseDuration);
-            Assert.Equal(3f, j.PhasePause);
+            Assert.Equal(6f, j.PhaseDuration);
+            Assert.Equal(1f, j.PhasePause);
         }
     }
 

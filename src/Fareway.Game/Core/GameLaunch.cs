@@ -25,7 +25,7 @@ public sealed record GameLaunch
     /// <summary>The autodriver plays (--autoplay).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Start free ride directly (--soak).</summary>
+    /// <summary>Start free ride directly (--free-ride, --soak).</summary>
     public bool FreeRide { get; init; }
 
     /// <summary>A folder holding the data files to read instead of the shipped ones (--content-dir).</summary>
@@ -40,7 +40,7 @@ public sealed record GameLaunch
     /// <summary>A file to record the run's input to.</summary>
     public string? RecordFile { get; init; }
 
-    /// <summary>How many traffic cars drive round the player, instead of the Settings choice.</summary>
+    /// <summary>How many traffic cars drive round the player, in any mode, instead of the Settings choice (--traffic).</summary>
     public int? TrafficCars { get; init; }
 
     /// <summary>The seed of a generated city, instead of the city plan file.</summary>

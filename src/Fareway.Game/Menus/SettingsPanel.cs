@@ -5,7 +5,7 @@ namespace Fareway.Menus;
 
 /// <summary>
 /// The settings panel: a page of options (master, music and effects volumes on a decibel scale, mute, music on
-/// or off, full screen, window size, frame rate, on-screen buttons) and
+/// or off, full screen, window size, frame rate, on-screen buttons, traffic density) and
 /// the controls page, which lists every action's keys and pad buttons and rebinds one key slot at a time
 /// (press a key, Esc cancels, Delete empties the slot). A key that another action holds is not taken silently:
 /// the panel says which action has it and the player chooses. Everything is kept in the desktop options,
@@ -26,14 +26,18 @@ public sealed class SettingsPanel : Component
     public TextElement? fullScreenText;
     public TextElement? ghostsText;
     public TextElement? windowSizeText;
+    public TextElement? trafficText;
     public TextElement? routeGuideText;
     public TextElement? frameRateText;
     public TextElement? touchControlsText;
     public TextElement? hintText;
     public ButtonElement? backButton;
-    /// <summary>The options page and the controls page; one shows at a time.</summary>
+    /// <summary>The options page, the controls page and the sound page; one shows at a time.</summary>
     public SceneObject? optionsPage;
     public SceneObject? controlsPage;
+    public SceneObject? soundPage;
+    /// <summary>The options page's line about the sound ("-6 dB, music on").</summary>
+    public TextElement? soundSummaryText;
     /// <summary>The question shown when a key is already bound to another action.</summary>
     public SceneObject? conflictDialog;
     public TextElement? conflictText;
@@ -55,6 +59,8 @@ public sealed class SettingsPanel : Component
     private static DesktopOptions Options => Engine.Current.DesktopOptions;
 
     public bool ShowingControls => controlsPage is { ActiveSelf: true };
+
+    public bool ShowingSound => soundPage is { ActiveSelf: true };
 
     public bool IsWaitingForKey => waitingFor is not null;
 
@@ -86,10 +92,18 @@ public sealed class SettingsPanel : Component
     /// <summary>The options page's Controls button.</summary>
     public void ShowControls() => ShowPage(controls: true);
 
+    /// <summary>The options page's Sound button.</summary>
+    public void ShowSound()
+    {
+        ShowPage(controls: false);
+        optionsPage?.SetActive(false);
+        soundPage?.SetActive(true);
+    }
+
     public void Back()
     {
         if (waitingFor is not null) return;
-        if (ShowingControls && !openedOnControls)
+        if ((ShowingControls && !openedOnControls) || ShowingSound)
         {
             ShowPage(controls: false);
             return;
@@ -104,6 +118,7 @@ public sealed class SettingsPanel : Component
         conflictDialog?.SetActive(false);
         optionsPage?.SetActive(!controls);
         controlsPage?.SetActive(controls);
+        soundPage?.SetActive(false);
         if (hintText is not null) hintText.Text = controls ? ClickHint : "";
     }
 
@@ -163,6 +178,9 @@ public sealed class SettingsPanel : Component
         var next = offered[(current + 1) % offered.Count];
         Options.SetWindowSize(next.Width, next.Height);
     }
+
+    /// <summary>Off, Light, Normal, Heavy, Rush hour, and round again; it applies from the next drive into the city.</summary>
+    public void NextTrafficDensity() => Options.TrafficDensity = Fareway.Traffic.TrafficDensities.Next(Options.TrafficDensity);
 
     public void NextFrameRate()
     {
@@ -276,10 +294,12 @@ public sealed class SettingsPanel : Component
         if (volumeText is not null) volumeText.Text = o.Mute ? "Muted" : VolumeText(o.Volume);
         if (musicText is not null) musicText.Text = o.Music ? VolumeText(o.MusicVolume) : "Music off";
         if (effectsText is not null) effectsText.Text = VolumeText(o.EffectsVolume);
+        if (soundSummaryText is not null) soundSummaryText.Text = o.Mute ? "Muted" : VolumeText(o.Volume) + (o.Music ? ", music on" : ", music off");
         if (fullScreenText is not null) fullScreenText.Text = o.FullScreen ? "On" : "Off";
         if (routeGuideText is not null) routeGuideText.Text = o.RouteGuide ? "On" : "Off";
         if (ghostsText is not null) ghostsText.Text = o.Ghosts ? "On" : "Off";
         if (windowSizeText is not null) windowSizeText.Text = o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
+        if (trafficText is not null) trafficText.Text = Fareway.Traffic.TrafficDensities.Caption(o.TrafficDensity);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
         bool anyShared = false;

@@ -39,6 +39,8 @@ public sealed class Comfort : Component
     private RoadSurface? surface;
     private LaneDirections? lanes;
     private readonly StopLineWatch stopLines = new();
+    private Fareway.Traffic.TrafficSystem? traffic;
+    private int seenRedLights;
     private Vector3 lastVelocity;
     private bool haveVelocity;
     private bool riding;
@@ -85,6 +87,8 @@ public sealed class Comfort : Component
     public void CollectScene()
     {
         surface = Scene.FindFirst<RoadSurface>();
+        traffic = Scene.FindFirst<Fareway.Traffic.TrafficSystem>();
+        seenRedLights = traffic?.RedLightsRun ?? 0;
         stopLines.Collect();
         var found = LaneDirections.FromScene();
         lanes = found.Count > 0 ? found : null;
@@ -124,7 +128,14 @@ public sealed class Comfort : Component
         float dt = Time.FixedDeltaTime;
         var velocity = body.Velocity;
         var position = Transform.Position;
-        if (stopLines.Step(position)) RanRedLight();
+        // The traffic system counts the red lights the player's car runs; without one, the taxi looks itself.
+        if (traffic.Exists())
+        {
+            int run = traffic.RedLightsRun;
+            if (run > seenRedLights) RanRedLight();
+            seenRedLights = run;
+        }
+        else if (stopLines.Step(position)) RanRedLight();
         CountDriving(dt, velocity);
         if (!riding)
         {

@@ -19,7 +19,7 @@ public sealed class RideAutopilot : Component, ICarInput
     public IRoutePlanner planner = new StraightRoutePlanner();
 
     /// <summary>Cruising speed on the way, km/h.</summary>
-    public float cruiseSpeed = 40f;
+    public float cruiseSpeed = 45f;
 
     private AutoDriver? driver;
     private readonly List<Vector3> route = new();
@@ -91,7 +91,7 @@ public sealed class RideAutopilot : Component, ICarInput
         }
         if (Recover(car)) return;
         DriveFor(taxi.hasPassager && (gentleInLevels || LevelController.Instance is not NormalLevelController));
-        driver.cruiseSpeed = SpeedForTrafficAhead(car);
+        driver.cruiseSpeed = SpeedForLights(car, SpeedForTrafficAhead(car));
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
         {
@@ -203,6 +203,88 @@ public sealed class RideAutopilot : Component, ICarInput
 
     private bool waitingBehind;
     private bool queuedBehind;
+
+    /// <summary>Braking the taxi plans for a red light ahead, m/s²; up to <see cref="HardBraking"/> when the light changes late.</summary>
+    public const float LightBraking = 3.5f;
+
+    public const float HardBraking = 7f;
+
+    /// <summary>Metres left between the nose and the stop line when the taxi stands at red.</summary>
+    public const float StopLineMargin = 1.2f;
+
+    /// <summary>How far ahead the taxi looks for stop lines, metres.</summary>
+    public const float LightLookAhead = 60f;
+
+    /// <summary>True when one of the next waypoints of the route lies beyond the zone's stop line, by the junction.</summary>
+    private bool RouteCrosses(Fareway.Traffic.WaitZone zone)
+    {
+        int from = driver!.CurrentWaypoint;
+        int to = Math.Min(route.Count, from + 6);
+        for (int i = from; i < to; i++)
+            if (zone.StopLineOffset(route[i], out float past, out float across, out _) && past > 0f && past < 40f && MathF.Abs(across) < 25f)
+                return true;
+        return false;
+    }
+
+    /// <summary>True while the taxi stands (or brakes) for a red light.</summary>
+    public bool WaitingAtRed { get; private set; }
+
+    /// <summary>
+    /// Stops the taxi at the stop line of a red light ahead, as traffic stops: a light that is red, or green but
+    /// turning red before the taxi would be over the line, holds it when it can still stop (comfortably when the
+    /// light is seen in time, harder when it changes late); once the nose is over the line it drives on.
+    /// <paramref name="speed"/> is the speed wanted for the traffic ahead, km/h.
+    /// </summary>
+    private float SpeedForLights(CarController car, float speed)
+    {
+        WaitingAtRed = false;
+        var zones = Fareway.Traffic.TrafficSystem.Instance?.StopZones;
+        if (zones is null || zones.Count == 0) return speed;
+        var t = car.Transform;
+        var forward = t.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return speed;
+        forward = Vector3.Normalize(forward);
+        float nose = car.layout.BodySize.Z * 0.5f;
+        float v = Math.Max(0f, car.ForwardSpeed);
+        float limit = speed;
+        for (int i = 0; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            if (!zone.StopLineOffset(t.Position, out float past, out float across, out float half)) continue;
+            float toLine = -past - nose; // metres the nose has before the line
+            if (toLine < 0f || toLine > LightLookAhead || !Fareway.Traffic.TrafficSystem.OnApproach(across, half)) continue;
+            var zoneForward = zone.Transform.Forward;
+            zoneForward.Y = 0f;
+            if (Vector3.Dot(Vector3.Normalize(zoneForward), forward) < 0.7f) continue;
+            // Only a line the way ahead goes over counts (not one the taxi faces while it turns round).
+            if (!RouteCrosses(zone)) continue;
+            bool red = !zone.CanPass;
+            // Green now: when the taxi gets to where it must start braking, it asks whether the light will still be
+            // green once the whole car is over the line (a driver's amber), and stops if not.
+            if (!red && zone.junction is { } junction && toLine - StopLineMargin <= v * v / (2f * LightBraking) + v * 0.6f + 2f)
+            {
+                float secondsToCross = (toLine + 2f * nose + 1f) / Math.Max(v, 2f);
+                red = junction.SecondsLeftInPhase < secondsToCross + 0.3f;
+            }
+            if (!red) continue;
+            // Too late to stop before the line even hard: over it the car goes (counted as a red light run).
+            if (v * v > 2f * HardBraking * Math.Max(0.01f, toLine)) continue;
+            float room = toLine - StopLineMargin;
+            // On the planned braking curve, or behind it (the light seen late): brakes on; at the line: stand.
+            float allowed = room <= 0f || v * v > 2f * LightBraking * room ? 0f : MathF.Sqrt(2f * LightBraking * room) * 3.6f;
+            if (allowed < 2f) allowed = 0f;
+            limit = Math.Min(limit, allowed);
+            WaitingAtRed = true;
+        }
+        if (WaitingAtRed)
+        {
+            // Standing at a light is no hold-up to back out of.
+            waitingBehind = true;
+            queuedBehind = true;
+        }
+        return limit;
+    }
     private float waitedForUs;
 
     /// <summary>Seconds the taxi waits behind a car going its way before it tries to pull out round it.</summary>
@@ -365,24 +447,22 @@ public sealed class RideAutopilot : Component, ICarInput
     private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid) =>
         ObstacleAlong(origin, direction, reach, car, anySolid, out _);
 
+    private static readonly Predicate<Collider> IsCar = c => c.AttachedRigidBody is not null;
+
+    private static readonly Predicate<Collider> IsCarOrObstacle = c =>
+        c.AttachedRigidBody is not null || c.SceneObject.Layer != Fareway.Content.RenderLayers.Ground;
+
     private static float ObstacleAlong(Vector3 origin, Vector3 direction, float reach, CarController car, bool anySolid, out Collider? nearestHit)
     {
-        float nearest = float.PositiveInfinity;
-        nearestHit = null;
-        var hits = Physics.RayCastAll(origin, direction, reach);
-        for (int i = 0; i < hits.Length; i++)
+        // One closest-hit cast: solids only (the trigger volumes are never walked), the taxi's own body left out.
+        var query = new RayQuery(Solids: true, Triggers: false, Ignore: car.Body, Accept: anySolid ? IsCarOrObstacle : IsCar);
+        if (Physics.RayCastClosest(origin, direction, reach, query, out var hit))
         {
-            var c = hits[i].Collider;
-            if (c.IsTrigger || c.AttachedRigidBody == car.Body) continue;
-            if (!anySolid && c.AttachedRigidBody is null) continue;
-            if (anySolid && c.AttachedRigidBody is null && c.SceneObject.Layer == Fareway.Content.RenderLayers.Ground) continue;
-            if (hits[i].Distance < nearest)
-            {
-                nearest = hits[i].Distance;
-                nearestHit = c;
-            }
+            nearestHit = hit.Collider;
+            return hit.Distance;
         }
-        return nearest;
+        nearestHit = null;
+        return float.PositiveInfinity;
     }
 
     private void GoTo(CarController car, Vector3 target, float radius)

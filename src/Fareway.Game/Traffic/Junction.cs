@@ -18,11 +18,17 @@ public sealed class Junction : Road
 
     private readonly PhaseCycle cycle = new();
 
+    /// <summary>Who is let into the junction, so that it never locks.</summary>
+    public JunctionBox Box { get; } = new();
+
     /// <summary>Index of the active (or just ended) phase.</summary>
     public int CurrentPhase => cycle.Current;
 
     /// <summary>True during the pause after a phase has ended.</summary>
     public bool PhaseEnded => cycle.Ended;
+
+    /// <summary>Seconds before the active phase ends (its open zones close); 0 in the pause between phases.</summary>
+    public float SecondsLeftInPhase => cycle.Ended ? 0f : MathF.Max(0f, phaseDuration - cycle.Elapsed);
 
     public override void InitializeRoad()
     {

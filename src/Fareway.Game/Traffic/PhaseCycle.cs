@@ -18,6 +18,9 @@ internal sealed class PhaseCycle
     /// <summary>True during the pause after a phase has ended.</summary>
     public bool Ended { get; private set; }
 
+    /// <summary>Seconds gone in the active phase (or in the pause after it).</summary>
+    public float Elapsed => timer;
+
     /// <summary>
     /// Starts the cycle at phase 0 with a random share of the first phase already gone; unset timings get their
     /// defaults (with a warning). Nothing cycles when there are no phases.

@@ -61,6 +61,13 @@ public class Road : Component
     private void TrySpawnAt(VehicleSpawn spawn, Template vehicleTemplate, VehiclesPool pool, Transform? player)
     {
         if (!CheckSpawn(spawn, pool, player)) return;
+        // A parked car goes back on the road first: nothing is made.
+        if (pool.TakeParked() is { } again)
+        {
+            again.Unpark(spawn.Transform.Position, spawn.destination);
+            TrafficSystem.Instance?.AddVehicleInPool(again);
+            return;
+        }
         var copy = SceneObject.Instantiate(vehicleTemplate, spawn.Transform.Position, Quaternion.Identity, pool.Transform);
         var car = copy.GetComponent<Vehicle>();
         if (car is null)

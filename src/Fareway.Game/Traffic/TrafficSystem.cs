@@ -29,6 +29,8 @@ public sealed class TrafficSystem : Component
 
     public const string TrafficCarsReportField = "trafficCars";
     public const string StuckCarsReportField = "stuckCars";
+    public const string GridlockBreaksReportField = "gridlockBreaks";
+    public const string RedLightsRunReportField = "redLightsRun";
 
     private static readonly RunSlot<TrafficSystem?> instance = new();
 
@@ -61,6 +63,12 @@ public sealed class TrafficSystem : Component
     private bool warnedCannotSpawn;
     private int reportedCars = -1;
     private int reportedStuck = -1;
+    private int gridlockBreaks;
+    private WaitZone[] stopZones = Array.Empty<WaitZone>();
+    private float[] lastPast = Array.Empty<float>();
+    private int redLightsRun;
+    private int reportedRedLights = -1;
+    private int reportedBreaks = -1;
 
     public static TrafficSystem? Instance => SceneSingleton.Get(instance);
 
@@ -69,6 +77,15 @@ public sealed class TrafficSystem : Component
 
     /// <summary>Every road found at creation, junctions included, in scene order.</summary>
     public IReadOnlyList<Road> Roads => roads;
+
+    /// <summary>Times the gridlock breaker had to take a held car away (the junctions should leave it nothing to do).</summary>
+    public int GridlockBreaks => gridlockBreaks;
+
+    /// <summary>Times the player's car (driven by anyone) crossed a stop line while its light was red.</summary>
+    public int RedLightsRun => redLightsRun;
+
+    /// <summary>Every wait zone of the scene: where traffic, and the autopilot, stop for red.</summary>
+    public IReadOnlyList<WaitZone> StopZones => stopZones;
 
     /// <summary>Live cars held by other traffic for longer than <see cref="GridlockSeconds"/>.</summary>
     public int StuckCarCount
@@ -79,7 +96,7 @@ public sealed class TrafficSystem : Component
             var cars = pool.GetVehicles();
             int n = 0;
             for (int i = 0; i < cars.Count; i++)
-                if (cars[i].HeldByTrafficSeconds > GridlockSeconds) n++;
+                if (StuckSeconds(cars[i]) > GridlockSeconds) n++;
             return n;
         }
     }
@@ -89,6 +106,9 @@ public sealed class TrafficSystem : Component
         pool = GetComponentInChildren<VehiclesPool>();
         roads = Scene.FindAll<Road>();
         for (int i = 0; i < roads.Length; i++) roads[i].InitializeRoad();
+        stopZones = Scene.FindAll<WaitZone>();
+        lastPast = new float[stopZones.Length];
+        Array.Fill(lastPast, float.NaN);
     }
 
     protected override void OnStart()
@@ -105,12 +125,49 @@ public sealed class TrafficSystem : Component
 
     protected override void OnLateUpdate()
     {
+        WatchStopLines();
         // The report's figures change rarely; writing them only then keeps the frame free of allocations.
         int cars = pool?.VehiclesCount ?? 0;
         int stuck = StuckCarCount;
         if (cars != reportedCars) Engine.Current.Report.Set(TrafficCarsReportField, reportedCars = cars);
         if (stuck != reportedStuck) Engine.Current.Report.Set(StuckCarsReportField, reportedStuck = stuck);
+        if (redLightsRun != reportedRedLights) Engine.Current.Report.Set(RedLightsRunReportField, reportedRedLights = redLightsRun);
+        if (gridlockBreaks != reportedBreaks) Engine.Current.Report.Set(GridlockBreaksReportField, reportedBreaks = gridlockBreaks);
     }
+
+    /// <summary>
+    /// Counts the player's car crossing a stop line on red: its middle goes from before the line to past it, on the
+    /// line's street (<see cref="OnApproach"/>), while the zone is closed. A jump of metres in one frame (the car put
+    /// back on the road) is no crossing.
+    /// </summary>
+    private void WatchStopLines()
+    {
+        if (!playerCar.Exists() || stopZones.Length == 0) return;
+        var at = playerCar!.Position;
+        for (int i = 0; i < stopZones.Length; i++)
+        {
+            var zone = stopZones[i];
+            if (!zone.StopLineOffset(at, out float past, out float across, out float halfWidth)
+                || !OnApproach(across, halfWidth) || MathF.Abs(past) > 10f)
+            {
+                lastPast[i] = float.NaN;
+                continue;
+            }
+            float before = lastPast[i];
+            lastPast[i] = past;
+            if (before <= 0f && past > 0f && past - before < 3f && !zone.CanPass)
+            {
+                redLightsRun++;
+                Log.Info("TrafficSystem - the player's car ran the red light at " + zone.Name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True when a point <paramref name="across"/> metres off the middle of a stop line's lanes is on that street:
+    /// on the lanes the line holds, or on the oncoming ones beside them (a taxi overtaking there runs the light too).
+    /// </summary>
+    public static bool OnApproach(float across, float halfWidth) => across <= halfWidth + 0.5f && across >= -(3f * halfWidth + 0.5f);
 
     /// <summary>One spawn attempt: a random template at a random spawn point of a random road.</summary>
     public void SpawnRoadVehicle()
@@ -133,11 +190,16 @@ public sealed class TrafficSystem : Component
 
     public void AddVehicleInPool(Vehicle vehicle) => pool?.AddVehicle(vehicle);
 
-    /// <summary>Takes the car out of the pool and destroys it (at the end of the frame).</summary>
+    /// <summary>Takes the car off the road: out of the live list and onto the pool's parking lot (destroyed when the lot is full).</summary>
     public void RemoveRoadVehicle(Vehicle vehicle)
     {
-        pool?.RemoveVehicle(vehicle);
-        SceneObject.Destroy(vehicle.SceneObject);
+        if (pool is null)
+        {
+            SceneObject.Destroy(vehicle.SceneObject);
+            return;
+        }
+        pool.RemoveVehicle(vehicle);
+        if (!pool.Park(vehicle)) SceneObject.Destroy(vehicle.SceneObject);
     }
 
     private IEnumerator RemoveCars()
@@ -164,9 +226,9 @@ public sealed class TrafficSystem : Component
             var car = snapshot[i];
             if (havePlayer && Vector3.Distance(car.Transform.Position, playerPosition) > playerMaxDistance)
                 RemoveRoadVehicle(car);
-            else if (car.HeldByTrafficSeconds > GridlockSeconds && !PlayerCanSee(car.Transform.Position))
+            else if (StuckSeconds(car) > GridlockSeconds && !PlayerCanSee(car.Transform.Position))
                 BreakGridlock(car, " out of the player's sight");
-            else if (car.HeldByTrafficSeconds > GridlockInSightSeconds && !brokeInSight)
+            else if (StuckSeconds(car) > GridlockInSightSeconds && !brokeInSight)
             {
                 // One per pass where the player looks: taking the first car often frees the rest.
                 brokeInSight = true;
@@ -182,10 +244,18 @@ public sealed class TrafficSystem : Component
     /// </summary>
     private void BreakGridlock(Vehicle car, string where)
     {
-        Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
-                 car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        if (car.HeldByTrafficSeconds >= car.WedgedSeconds)
+            Log.Info("TrafficSystem - removed " + car.Name + ": held by traffic for " +
+                     car.HeldByTrafficSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        else
+            Log.Info("TrafficSystem - removed " + car.Name + ": wedged for " +
+                     car.WedgedSeconds.ToString("F1", CultureInfo.InvariantCulture) + " s" + where);
+        gridlockBreaks++;
         RemoveRoadVehicle(car);
     }
+
+    /// <summary>How long the car has gone nowhere: held by traffic that goes nowhere, or wedged where it stands.</summary>
+    private static float StuckSeconds(Vehicle car) => MathF.Max(car.HeldByTrafficSeconds, car.WedgedSeconds);
 
     /// <summary>In front of the camera and within <see cref="GridlockSightDistance"/> of it (the player's car stands in when there is no camera).</summary>
     private bool PlayerCanSee(Vector3 point)

@@ -1,8 +1,8 @@
 namespace Fareway.Platform;
 
 /// <summary>
-/// The player's desktop options: sound volume, full screen, window size, frame-rate cap, the on-screen driving
-/// buttons and the keys of the driving controls.
+/// The player's desktop options: sound volume, full screen, window size, frame-rate cap, traffic density, the
+/// on-screen driving buttons and the keys of the driving controls.
 /// They live in their own file (options.json beside the saves, written by the desktop host), never in the
 /// game's settings store. Setters keep every value in range; each change bumps <see cref="Version"/> and raises
 /// <see cref="Changed"/>, so the host can save and apply it. Key changes reach the engine's input map at once.
@@ -38,6 +38,7 @@ public sealed class DesktopOptions
     private bool routeGuide = true;
     private int windowWidth = DefaultWindowWidth;
     private int windowHeight = DefaultWindowHeight;
+    private TrafficDensity trafficDensity = TrafficDensity.Normal;
     private bool touchControls;
     private int frameRateCap = FrameRateDisplay;
 
@@ -130,6 +131,19 @@ public sealed class DesktopOptions
         {
             if (value == fullScreen) return;
             fullScreen = value;
+            Touch();
+        }
+    }
+
+    /// <summary>How busy the city's streets are (Normal unless the player chose otherwise).</summary>
+    public TrafficDensity TrafficDensity
+    {
+        get => trafficDensity;
+        set
+        {
+            var v = Enum.IsDefined(value) ? value : TrafficDensity.Normal;
+            if (v == trafficDensity) return;
+            trafficDensity = v;
             Touch();
         }
     }
@@ -318,6 +332,7 @@ public sealed class DesktopOptions
         AssistInLevels = other.AssistInLevels;
         Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
+        TrafficDensity = other.TrafficDensity;
         TouchControls = other.TouchControls;
         FrameRateCap = other.FrameRateCap;
         foreach (var a in Actions) SetKeys(a, other.keys[(int)a].ToArray());

@@ -27,6 +27,13 @@ public static class Physics
         return best >= 0;
     }
 
+    /// <summary>
+    /// The nearest collider on the ray that <paramref name="query"/> looks for, stopping early: the cheap query for
+    /// sensors and wheels (<see cref="RayCastAll"/> stays for callers that need every hit).
+    /// </summary>
+    public static bool RayCastClosest(Vector3 origin, Vector3 direction, float maxDistance, in RayQuery query, out RaycastHit hit) =>
+        Engine.Current.Physics.RayCastClosest(origin, direction, maxDistance, query, out hit);
+
     /// <summary>Gravity of the running world.</summary>
     public static Vector3 Gravity
     {

@@ -490,26 +490,32 @@ public sealed class SettingsStore
         }
     }
 
-    private byte[] Serialise()
+    // The file's bytes are written into one buffer that every save reuses (a ride's save is tens of kilobytes).
+    private readonly System.Buffers.ArrayBufferWriter<byte> saveBuffer = new(16 * 1024);
+    private Utf8JsonWriter? saveWriter;
+    private readonly List<string> sectionKeys = new();
+
+    private ReadOnlySpan<byte> Serialise()
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteString("format", FormatName);
-            w.WriteNumber("version", 1);
-            WriteSection(w, "floats", ValueKind.Float);
-            WriteSection(w, "ints", ValueKind.Int);
-            WriteSection(w, "strings", ValueKind.String);
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        saveBuffer.ResetWrittenCount();
+        var w = saveWriter ??= new Utf8JsonWriter(saveBuffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(saveBuffer);
+        w.WriteStartObject();
+        w.WriteString("format", FormatName);
+        w.WriteNumber("version", 1);
+        WriteSection(w, "floats", ValueKind.Float);
+        WriteSection(w, "ints", ValueKind.Int);
+        WriteSection(w, "strings", ValueKind.String);
+        w.WriteEndObject();
+        w.Flush();
+        return saveBuffer.WrittenSpan;
     }
 
     private void WriteSection(Utf8JsonWriter w, string name, ValueKind kind)
     {
         w.WriteStartObject(name);
-        var keys = new List<string>();
+        var keys = sectionKeys;
+        keys.Clear();
         foreach (var (key, v) in values) if (v.Kind == kind) keys.Add(key);
         keys.Sort(StringComparer.Ordinal);
         foreach (var key in keys)

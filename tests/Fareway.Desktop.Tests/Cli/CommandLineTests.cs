@@ -15,6 +15,11 @@ public class CommandLineTests
     [InlineData("--seed -3", "--seed needs a whole number")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--headless --fullscreen", "do not go together")]
+    [InlineData("--traffic -1", "--traffic needs a whole number from 0 up")]
+    [InlineData("--traffic 81", "--traffic takes at most 80 cars, not 81")]
+    [InlineData("--traffic", "--traffic needs a value")]
+    [InlineData("--free-ride --level 2", "--free-ride and --level do not go together")]
+    [InlineData("--free-ride --scene Sandbox", "--free-ride and --scene do not go together")]
     [InlineData("--replay", "--replay needs a value")]
     [InlineData("--record --headless", "--record needs a value")]
     [InlineData("--replay a.fwreplay --level 2", "--replay and --level do not go together")]
@@ -70,6 +75,9 @@ public class CommandLineTests
     {
         var s = CommandLine.Parse("--soak 5".Split(' '), out _)!;
         Assert.Equal(new Fareway.Core.GameLaunch { Autoplay = true, FreeRide = true }, s.Game);
+        var t = CommandLine.Parse("--free-ride --traffic 40".Split(' '), out var error)!;
+        Assert.Null(error);
+        Assert.Equal(new Fareway.Core.GameLaunch { FreeRide = true, TrafficCars = 40 }, t.Game);
     }
 
     [Fact]
@@ -85,7 +93,7 @@ public class CommandLineTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--scene", "--level", "--dev", "--seed", "--headless", "--frames", "--autoplay", "--screenshot", "--report", "--help" })
+        foreach (var option in new[] { "--data-dir", "--windowed", "--fullscreen", "--scene", "--level", "--dev", "--seed", "--headless", "--frames", "--autoplay", "--screenshot", "--report", "--help", "--free-ride", "--traffic" })
             Assert.Contains(option, CommandLine.Usage);
     }
 
@@ -131,6 +139,23 @@ public class CommandLineTests
         var log = File.ReadAllText(Path.Combine(dir.Path, DataFolder.LogFileName));
         Assert.Contains("CarsDatabase Object Loaded!", log);
         Assert.Contains("LevelManager Loaded!", log);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 8, 10)] // free ride's 10 (level 1, which --scene Map1 plays, keeps 5)
+    [InlineData(new[] { "--traffic", "3" }, 3, 3)]
+    public void Free_ride_starts_from_the_command_line_with_its_traffic(string[] more, int atLeast, int atMost)
+    {
+        using var dir = new TempDir();
+        var (code, stdout) = Run(new[] { "--free-ride", "--headless", "--frames", "600", "--report", "--data-dir", dir.Path }.Concat(more).ToArray());
+        Assert.Equal(0, code);
+        var line = Assert.Single(stdout.Split('\n'), l => l.StartsWith("REPORT ", StringComparison.Ordinal));
+        using var report = JsonDocument.Parse(line["REPORT ".Length..]);
+        var r = report.RootElement;
+        Assert.Equal("Map1", r.GetProperty("scene").GetString());
+        Assert.InRange(r.GetProperty("trafficCars").GetInt32(), atLeast, atMost);
+        Assert.Equal(0, r.GetProperty("gridlockBreaks").GetInt32());
+        Assert.False(r.TryGetProperty("levelResult", out _));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class OptionsTests : IDisposable
     [Fact]
     public void Saved_options_load_back_the_same()
     {
-        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true, RouteGuide = false };
+        var o = new DesktopOptions { Volume = 0.35f, FullScreen = true, RouteGuide = false, TrafficDensity = TrafficDensity.RushHour };
         o.SetWindowSize(1600, 900);
         o.SetKeys(DriveAction.SteerLeft, Key.J, Key.Left);
         o.SetKeys(DriveAction.ResetCar);
@@ -88,6 +88,7 @@ public sealed class OptionsTests : IDisposable
         Assert.True(back.FullScreen);
         Assert.False(back.RouteGuide);
         Assert.Equal((1600, 900), (back.WindowWidth, back.WindowHeight));
+        Assert.Equal(TrafficDensity.RushHour, back.TrafficDensity);
         Assert.Equal(new[] { Key.J, Key.Left }, back.KeysFor(DriveAction.SteerLeft));
         Assert.Empty(back.KeysFor(DriveAction.ResetCar));
         Assert.Equal(new[] { Key.Space }, back.KeysFor(DriveAction.Handbrake));
@@ -147,6 +148,9 @@ public sealed class OptionsTests : IDisposable
     [InlineData("{\"windowWidth\": 20, \"windowHeight\": 10, \"fullScreen\": true}", "window size")]
     [InlineData("{\"keys\": {\"Fly\": [\"F\"]}, \"fullScreen\": true}", "no action \"Fly\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"0\"]}, \"fullScreen\": true}", "unknown key")]
+    [InlineData("{\"trafficDensity\": \"Gridlock\", \"fullScreen\": true}", "\"trafficDensity\" must be one of Off, Light, Normal, Heavy, RushHour")]
+    [InlineData("{\"trafficDensity\": \"3\", \"fullScreen\": true}", "\"trafficDensity\"")]
+    [InlineData("{\"trafficDensity\": 4, \"fullScreen\": true}", "\"trafficDensity\"")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"\\ud800\"]}, \"fullScreen\": true}", "unknown key")]
     [InlineData("{\"keys\": {\"\\udc00\": [\"W\"]}, \"fullScreen\": true}", "no action")]
     [InlineData("{\"keys\": {\"Accelerate\": [\"Hyperdrive\"]}, \"fullScreen\": true}", "unknown key")]
@@ -165,6 +169,7 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(DesktopOptions.DefaultVolume, o.Volume);
         Assert.Equal((DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(new[] { Key.Up, Key.W }, o.KeysFor(DriveAction.Accelerate));
+        Assert.Equal(TrafficDensity.Normal, o.TrafficDensity);
         // Good values beside a bad one still count; a file that is not an object at all gives only defaults.
         Assert.Equal(text.Contains("fullScreen", StringComparison.Ordinal), o.FullScreen);
     }

@@ -8,7 +8,8 @@ namespace Fareway.Game.Tests.Levels;
 /// <summary>
 /// Every objective level can be won in Map1 with its traffic by the autopilot, which drives no faster than a
 /// careful player, with a fifth of the time to spare: a level made too tight (a next passenger far from the last
-/// drop-off, a ride that needs a long detour) or a taxi that gets wedged in traffic fails here.
+/// drop-off, a ride that needs a long detour) or a taxi that gets wedged in traffic fails here. It stops at every red
+/// light on the way, as traffic does.
 /// </summary>
 public class AutoplayLevelTests
 {
@@ -30,5 +31,7 @@ public class AutoplayLevelTests
         Assert.True(ended, $"level {level} neither won nor lost in 60,000 frames");
         Assert.True(controller!.IsCompleted, $"level {level} lost after {controller.GetLevelStats()?.passagers} rides");
         Assert.True(controller.TimeLeftShare >= 0.2f, $"level {level} won with only {controller.TimeLeftShare:P0} of the time left");
+        var traffic = Scene.FindFirst<Fareway.Traffic.TrafficSystem>()!;
+        Assert.Equal(0, traffic.RedLightsRun);
     }
 }

@@ -222,4 +222,28 @@ public class MainMenuFlowTests
         Assert.False(Audio.Paused);
         Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveSceneName == "Map1", 10));
     }
+
+    [Fact]
+    public void The_traffic_row_of_the_settings_cycles_the_density_in_the_desktop_options_and_never_in_the_saves()
+    {
+        using var host = Menu();
+        bool dirtyBefore = host.Engine.Settings.IsDirty;
+        Controller.Settings();
+        host.Step(2);
+        var value = Scene.FindObject("TrafficValue")!.GetComponent<TextElement>()!;
+        Assert.Equal("Normal", value.Text);
+        var seen = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(host.Click("TrafficButton"));
+            host.Step();
+            seen.Add(value.Text);
+        }
+        Assert.Equal(new[] { "Heavy", "Rush hour", "Off", "Light", "Normal" }, seen);
+        Assert.True(host.Click("TrafficButton"));
+        host.Step();
+        Assert.Equal(TrafficDensity.Heavy, host.Engine.DesktopOptions.TrafficDensity);
+        Assert.False(host.Engine.Settings.HasKey("trafficDensity"));
+        Assert.Equal(dirtyBefore, host.Engine.Settings.IsDirty);
+    }
 }

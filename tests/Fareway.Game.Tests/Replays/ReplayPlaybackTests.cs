@@ -146,7 +146,7 @@ public class ReplayPlaybackTests
 
     /// <summary>
     /// A tape that does not fit the run is noticed: the same file played against a level whose traffic starts
-    /// elsewhere (another seed in the header) drifts off the recorded track.
+    /// elsewhere (another seed in the header, and rush-hour traffic) drifts off the recorded track.
     /// </summary>
     [Fact]
     public void A_replay_off_its_recording_is_noticed_on_the_track()
@@ -158,7 +158,9 @@ public class ReplayPlaybackTests
         replay.Seed ^= 0x5555; // the passengers and traffic come out otherwise; the controls stay the same
         string tampered = Path.Combine(dir.Path, "tampered.fwreplay");
         File.WriteAllBytes(tampered, replay.ToBytes());
-        ReplayRuns.Play(tampered, out var player);
+        // Traffic keeps out of the taxi's way (it stops for it, and junctions let no car in where the taxi stands),
+        // so it takes a busy street to get in the way of a tape that no longer fits: rush-hour traffic.
+        ReplayRuns.Play(tampered, out var player, trafficCars: 40);
         Assert.True(player.Mismatches > 0, "a replay of other traffic matched the track everywhere");
     }
 

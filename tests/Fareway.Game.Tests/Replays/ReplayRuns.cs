@@ -41,10 +41,10 @@ internal static class ReplayRuns
     }
 
     /// <summary>Plays <paramref name="file"/> back until every frame has run.</summary>
-    public static RunEnd Play(string file, out RunPlayer player, ulong seed = 99)
+    public static RunEnd Play(string file, out RunPlayer player, ulong seed = 99, int? trafficCars = null)
     {
         var header = ReplayFile.Load(file);
-        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = header.Level, ReplayFile = file } };
+        var options = new EngineOptions { Seed = seed, RethrowExceptions = true, LaunchRecord = new GameLaunch { Level = header.Level, ReplayFile = file, TrafficCars = trafficCars } };
         using var host = new HeadlessHost(GameScenes.Register, options);
         host.Load(GameScenes.Boot);
         var director = ReplayDirector.Instance!;

@@ -65,6 +65,56 @@ public class TrafficAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Cars_taken_off_the_road_are_parked_and_sent_out_again_by_the_next_spawns_allocating_nothing()
+    {
+        TrafficSystem? system = null;
+        VehicleSpawn? spawn = null;
+        using var host = Host(ctx =>
+        {
+            Ground(ctx);
+            PlayerHandler(ctx, new Vector3(0f, 0f, -60f));
+            system = TrafficSystemWithPool(ctx, new[] { TrafficCarTemplate() }, spawning: false);
+            var road = ctx.Add("Road");
+            road.AddComponent<Road>();
+            var ahead = Connection(road, "Ahead", new Vector3(0f, 0f, 80f));
+            spawn = Spawn(road, "Spawn", new Vector3(0f, 0f, 0f), ahead);
+        });
+        host.Step(); // the traffic system finds the player's car on its first frame
+        var roadOf = Scene.FindFirst<Road>()!;
+        var template = system!.vehicleTemplates[0];
+        // The first spawn builds the car; taken off the road it is parked, and the next spawn sends it out again.
+        roadOf.SpawnVehicle(template, system.Pool!, system.playerCar);
+        host.Step(30);
+        var first = system.Pool!.GetVehicles()[0];
+        system.RemoveRoadVehicle(first);
+        Assert.Equal((0, 1), (system.Pool.VehiclesCount, system.Pool.ParkedCount));
+        Assert.True(first.IsParked);
+        host.Step(30);
+        roadOf.SpawnVehicle(template, system.Pool, system.playerCar);
+        Assert.Same(first, Assert.Single(system.Pool.GetVehicles()));
+        Assert.False(first.IsParked);
+        Assert.Equal(spawn!.Transform.Position.X, first.Transform.Position.X, 3);
+        host.Step(60);
+        Assert.True(first.Transform.Position.Z > 1f, "the car sent out again does not drive");
+
+        long allocated = Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                system.RemoveRoadVehicle(system.Pool.GetVehicles()[0]);
+                host.Step(10);
+                roadOf.SpawnVehicle(template, system.Pool, system.playerCar);
+                host.Step(10);
+            }
+        }, rounds: 3);
+        Assert.Equal(1, system.Pool.VehiclesCount);
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A template of a real traffic car (body, wheels, sensor).</summary>
+    private static Template TrafficCarTemplate() => Fareway.Content.Traffic.TrafficCars.Templates()[0];
+
     /// <summary>Puts a car placed in the scene into the traffic system's pool on its first frame.</summary>
     private sealed class PoolOnStart : Component
     {

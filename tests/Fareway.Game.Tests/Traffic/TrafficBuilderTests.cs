@@ -69,8 +69,8 @@ public class TrafficBuilderTests
             Assert.All(j.phases[0].positiveLights, l => Assert.True(l.IsGreen));
             Assert.All(j.phases[0].negativeLights, l => Assert.False(l.IsGreen));
         }
-        // Phases last 8 s and pauses 3 s in Map1: within 12 s every junction has moved on to phase 1.
-        host.RunSeconds(12f);
+        // Phases last 6 s and pauses 1 s in Map1: 7.5 s in, every junction has moved on to phase 1 and none is back at 0.
+        host.RunSeconds(7.5f);
         Assert.All(junctions, j => Assert.True(j.CurrentPhase == 1, j.Name));
         Assert.All(junctions, j => Assert.All(j.phases[1].positiveZones, z => Assert.True(z.CanPass || j.PhaseEnded)));
     }
@@ -172,7 +172,7 @@ public class TrafficBuilderTests
         Assert.True(southLight.IsGreen);
         Assert.True(host.RunUntil(() => car.Transform.Position.Z > 60f, 60 * 6), "the car did not cross on green");
         Assert.True(Math.Abs(car.Transform.Position.X) < 1f, $"the car left its lane: x = {car.Transform.Position.X}");
-        Assert.True(host.RunUntil(() => car.IsAbsent(), 60 * 15), "the car never reached the road end");
-        Assert.Equal(0, system.Pool.VehiclesCount);
+        Assert.True(host.RunUntil(() => car.IsParked, 60 * 15), "the car never reached the road end");
+        Assert.Equal((0, 1), (system.Pool.VehiclesCount, system.Pool.ParkedCount));
     }
 }

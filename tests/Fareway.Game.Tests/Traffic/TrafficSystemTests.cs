@@ -138,7 +138,9 @@ public class TrafficSystemTests
         host.Step(); // the first pass runs on the first frame
         Assert.Equal(new[] { atEdge! }, system.Pool!.GetVehicles());
         host.Step();
-        Assert.True(beyond!.IsAbsent());
+        // Taken off the road onto the parking lot, not destroyed: the next spawn sends it out again.
+        Assert.True(beyond!.IsParked);
+        Assert.Equal(1, system.Pool.ParkedCount);
 
         host.Step(7);
         atEdge!.Transform.Position = new Vector3(100.2f, 0f, 0f);

@@ -150,7 +150,7 @@ public class VehicleDrivingTests
     }
 
     [Fact]
-    public void Touching_a_road_end_removes_the_car_from_the_pool_at_once()
+    public void Touching_a_road_end_takes_the_car_off_the_road_to_the_parking_lot_at_once()
     {
         Vehicle? car = null;
         using var host = Host(ctx =>
@@ -166,8 +166,10 @@ public class VehicleDrivingTests
         Assert.Equal(1, TrafficSystem.Instance.Pool!.VehiclesCount);
         Assert.True(host.RunUntil(() => TrafficSystem.Instance!.Pool!.VehiclesCount == 0, 60 * 10), "the car never reached the road end");
         host.Step();
-        Assert.True(car!.SceneObject.IsDestroyed);
-        Assert.True(car.IsAbsent());
+        // Parked for the next spawn, switched off, not destroyed.
+        Assert.True(car!.IsParked);
+        Assert.False(car.Enabled);
+        Assert.Equal(1, TrafficSystem.Instance!.Pool!.ParkedCount);
     }
 
     [Fact]

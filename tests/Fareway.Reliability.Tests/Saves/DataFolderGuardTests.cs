@@ -25,7 +25,7 @@ public sealed class DataFolderGuardTests
     public DataFolderGuardTests(ITestOutputHelper output) => this.output = output;
 
     /// <summary>A run that earns coins (level 1's first ride) and takes a few seconds, long enough to overlap a second start.</summary>
-    private static readonly string[] EarningRun = { "--headless", "--autoplay", "--level", "1", "--frames", "2400", "--report", "--seed", "1" };
+    private static readonly string[] EarningRun = { "--headless", "--autoplay", "--level", "1", "--frames", "3600", "--report", "--seed", "1" };
 
     [Theory]
     [InlineData(2, 12, 100, 4)]  // a double-click

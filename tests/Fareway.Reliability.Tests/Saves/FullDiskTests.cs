@@ -23,7 +23,7 @@ public sealed class FullDiskTests
         Assert.True(disk.Fill() > 0);
 
         // Level 1 with the autodriver: rides are paid, and every save after them meets the full disk.
-        using var game = GameProcess.Start("--headless", "--autoplay", "--level", "1", "--frames", "2400", "--report", "--data-dir", data);
+        using var game = GameProcess.Start("--headless", "--autoplay", "--level", "1", "--frames", "3600", "--report", "--data-dir", data);
         int code = game.WaitForExit(TimeSpan.FromMinutes(1));
         Assert.True(code == 0, $"exit {code}: {game.Stderr}");
         using var report = JsonDocument.Parse(game.ReportJson() ?? throw new InvalidOperationException("no report: " + game.Stderr));

@@ -27,18 +27,26 @@ public static class SettingsLayout
 
         var options = UiKit.Fill(panel, "OptionsPage").SceneObject;
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
-        var rows = new OptionRows(options, settings, 116);
-        settings.volumeText = rows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
-        settings.musicText = rows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
-        settings.effectsText = rows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
+        var rows = new OptionRows(options, settings, 106);
+        settings.soundSummaryText = rows.Add("Sound", ("SoundButton", "Sound", settings.ShowSound));
         settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
         settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
         settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
         settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.trafficText = rows.Add("Traffic", ("TrafficButton", "Change", settings.NextTrafficDensity));
         settings.routeGuideText = rows.Add("Minimap route", ("RouteGuideButton", "Switch", settings.ToggleRouteGuide));
         settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
+
+        // The volumes have a page of their own: the options page has room for a fixed number of rows.
+        var sound = UiKit.Fill(panel, "SoundPage").SceneObject;
+        UiKit.Label(sound, "SoundTitle", "Sound", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
+        var soundRows = new OptionRows(sound, settings, 130);
+        settings.volumeText = soundRows.Add("Volume", ("VolumeDownButton", "-", settings.VolumeDown), ("VolumeUpButton", "+", settings.VolumeUp), ("MuteButton", "Mute", settings.ToggleMute));
+        settings.musicText = soundRows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
+        settings.effectsText = soundRows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
+        settings.soundPage = sound;
 
         settings.controlsPage = BuildControlsPage(panel, settings);
         // The status line belongs to the controls page: the options page keeps its height for rows.
@@ -51,8 +59,8 @@ public static class SettingsLayout
     /// <summary>The rows of the options page, one under another.</summary>
     public sealed class OptionRows
     {
-        /// <summary>Room for ten rows above the Back button (a row's buttons are 56 high).</summary>
-        public const float RowHeight = 63f;
+        /// <summary>Room for eleven rows above the Back button (a row's buttons are 56 high, its texts 58).</summary>
+        public const float RowHeight = 59f;
         private readonly SceneObject page;
         private readonly SettingsPanel settings;
         private float y;
@@ -68,18 +76,18 @@ public static class SettingsLayout
         public TextElement Add(string caption, params (string Name, string Caption, Action Click)[] buttons)
         {
             string id = caption.Replace(" ", "", StringComparison.Ordinal);
-            UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 60), 36, TextAlign.Left, UiPalette.TextDim);
+            UiKit.Label(page, id + "Caption", caption, UiKit.TopLeft, new Vector2(60, y), new Vector2(360, 58), 36, TextAlign.Left, UiPalette.TextDim);
             // The value takes the room the buttons leave (a row of three buttons leaves less).
             float buttonsWidth = 0f;
             foreach (var (_, text, _) in buttons) buttonsWidth += (text.Length <= 1 ? 90 : 220) + 20;
             float valueWidth = Math.Min(340f, PanelSize.X - 60f - buttonsWidth - 420f);
-            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(valueWidth, 60), 36, TextAlign.Left, bold: true);
+            var value = UiKit.Label(page, id + "Value", "", UiKit.TopLeft, new Vector2(420, y), new Vector2(valueWidth, 58), 36, TextAlign.Left, bold: true);
             float x = -60;
             for (int i = buttons.Length - 1; i >= 0; i--)
             {
                 var (name, text, click) = buttons[i];
                 float width = text.Length <= 1 ? 90 : 220;
-                settings.pageButtons.Add(UiKit.Button(page, name, text, UiKit.TopRight, new Vector2(x, y + 2), new Vector2(width, 56), click, fontSize: 32));
+                settings.pageButtons.Add(UiKit.Button(page, name, text, UiKit.TopRight, new Vector2(x, y + 1), new Vector2(width, 56), click, fontSize: 32));
                 x -= width + 20;
             }
             y += RowHeight;

@@ -131,7 +131,7 @@ public static class TrafficBuilder
             var obj = zonesRoot.AddChild(p.Name);
             obj.Transform.SetPositionAndRotation(p.Center, Rotations.Yaw(p.Yaw));
             obj.AddComponent(new BoxCollider { Size = p.Size, IsTrigger = true });
-            zones[z] = obj.AddComponent<WaitZone>();
+            zones[z] = obj.AddComponent(new WaitZone { junction = junction });
         }
         var lightsRoot = roadObject.AddChild("TrafficLights");
         foreach (int l in j.TrafficLights)
