@@ -9,7 +9,7 @@ namespace Fareway.Rides;
 /// accelerations along and across it, knocks, wheels off the road, red lights run and driving against the
 /// traffic (<see cref="ComfortMeter"/> does the arithmetic). A passenger getting in starts at full comfort; now
 /// and then they say how the ride feels (<see cref="Remark"/>). Also counts how long the ride took and how much
-/// of it a machine drove (the driving assistant or the autopilot), for the tip.
+/// of it the driving assistant drove, for the tip.
 /// </summary>
 public sealed class Comfort : Component
 {
@@ -40,6 +40,7 @@ public sealed class Comfort : Component
     private LaneDirections? lanes;
     private readonly StopLineWatch stopLines = new();
     private Fareway.Traffic.TrafficSystem? traffic;
+    private DrivingAssist? assist;
     private int seenRedLights;
     private Vector3 lastVelocity;
     private bool haveVelocity;
@@ -88,6 +89,7 @@ public sealed class Comfort : Component
     {
         surface = Scene.FindFirst<RoadSurface>();
         traffic = Scene.FindFirst<Fareway.Traffic.TrafficSystem>();
+        assist = Scene.FindFirst<DrivingAssist>();
         seenRedLights = traffic?.RedLightsRun ?? 0;
         stopLines.Collect();
         var found = LaneDirections.FromScene();
@@ -168,7 +170,7 @@ public sealed class Comfort : Component
 
         meter.Step(dt, longitudinal, lateral, offRoad, wrongWay);
         RideSeconds += dt;
-        if (car is { InputOverride: not null }) AssistedSeconds += dt;
+        if (AssistantDriving) AssistedSeconds += dt;
 
         sinceRemark += dt;
         calmFor = meter.LastLoss > 0f ? 0f : calmFor + dt;
@@ -191,6 +193,12 @@ public sealed class Comfort : Component
         Say(Knocked, urgent: true);
     }
 
+    /// <summary>
+    /// The driving assistant has the wheel. The autopilot of tests and --autoplay stands in for the player and
+    /// does not count: a recorded run replays from its tape with no autopilot, and must end with the same tips.
+    /// </summary>
+    private bool AssistantDriving => assist is { Active: true } && car is { InputOverride: not null };
+
     private int reportStep;
 
     /// <summary>Driving time for the report's assisted share: the engine runs, the car is free to go and moving.</summary>
@@ -198,7 +206,7 @@ public sealed class Comfort : Component
     {
         if (car is null || !car.EngineRunning || !car.canControl || velocity.LengthSquared() < 0.25f) return;
         var totals = RideTotals.Current;
-        totals.AddDriving(dt, car.InputOverride is not null);
+        totals.AddDriving(dt, AssistantDriving);
         if (++reportStep >= 25)
         {
             reportStep = 0;
