@@ -276,7 +276,8 @@ public sealed partial class CityLayout
         {
             var d = ((Compass)i).ToVector();
             var at = center + d * (clear + 3f);
-            props.Add(new CityProp(PropKind.Bench, at, CompassMath.YawOf(-d), 1f, 0));
+            // On a narrow block the ring of benches would reach past the pavement into the street.
+            if (b.Contains(at)) props.Add(new CityProp(PropKind.Bench, at, CompassMath.YawOf(-d), 1f, 0));
         }
     }
 

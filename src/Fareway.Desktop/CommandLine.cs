@@ -31,6 +31,10 @@ public static class CommandLine
           --free-ride         start free ride directly
           --traffic N         keep N traffic cars round the player (0 to 80), in any mode,
                               instead of the traffic density chosen in Settings
+          --city-seed N       free ride in a city generated from seed N (same seed, same city)
+          --city-size SIZE    the generated city's size: town (default), city or metropolis
+          --check-city FILE   check a city plan file (or, with no FILE, the city of --city-seed),
+                              print its problems and stop: exit 0 when it is fine, 1 when not
           --record FILE       also write the recording of the level played to FILE
           --replay FILE       play a replay file (window or headless); the saves are not touched
           --audio-capture FILE  write what a player would hear to FILE (a 16-bit stereo WAV),
@@ -135,6 +139,32 @@ public static class CommandLine
                     }
                     s.Game = s.Game with { Seed = seed };
                     break;
+                case "--city-seed":
+                    if (!TakeValue(args, ref i, a, out var citySeedText, out error)) return null;
+                    if (!ulong.TryParse(citySeedText, NumberStyles.None, CultureInfo.InvariantCulture, out var citySeed))
+                    {
+                        error = $"--city-seed needs a whole number from 0 up, not \"{citySeedText}\"";
+                        return null;
+                    }
+                    s.Game = s.Game with { CitySeed = citySeed };
+                    break;
+                case "--city-size":
+                    if (!TakeValue(args, ref i, a, out var sizeText, out error)) return null;
+                    if (!Fareway.City.CityGenerator.TryParseSize(sizeText, out var citySize))
+                    {
+                        error = $"--city-size must be town, city or metropolis, not \"{sizeText}\"";
+                        return null;
+                    }
+                    s.Game = s.Game with { CitySize = citySize };
+                    break;
+                case "--check-city":
+                    s.CheckCity = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (!TakePath(args, ref i, a, "a file", out var cityFile, out error)) return null;
+                        s.CheckCityFile = cityFile;
+                    }
+                    break;
                 default:
                     error = $"unknown option \"{a}\"";
                     return null;
@@ -148,6 +178,11 @@ public static class CommandLine
         if (s.Game.FreeRide && s.SoakMinutes is null && (s.Game.Level is not null || s.Game.Scene is not null))
         {
             error = $"--free-ride and {(s.Game.Level is not null ? "--level" : "--scene")} do not go together";
+            return null;
+        }
+        if (CheckCityOptions(s) is { } cityError)
+        {
+            error = cityError;
             return null;
         }
         if (s.Game.ReplayFile is not null)
@@ -176,6 +211,25 @@ public static class CommandLine
             s.Game = s.Game with { Autoplay = true, FreeRide = true };
         }
         return s;
+    }
+
+    /// <summary>How the city options fit with each other and with the rest; null when they do.</summary>
+    private static string? CheckCityOptions(LaunchSettings s)
+    {
+        var g = s.Game;
+        if (g.CitySize is not null && g.CitySeed is null) return "--city-size needs --city-seed";
+        if (s.CheckCity)
+        {
+            if (s.CheckCityFile is null && g.CitySeed is null) return "--check-city needs a FILE or --city-seed N";
+            if (s.CheckCityFile is not null && g.CitySeed is not null) return "--check-city FILE and --city-seed do not go together";
+            return null;
+        }
+        if (g.CitySeed is null) return null;
+        // A generated city is played in free ride: the levels are written for Map1's points.
+        string? clash = g.Level is not null ? "--level" : g.Scene is not null && g.Scene != Fareway.Content.City.CityPreviewScene.Name ? "--scene" : g.ReplayFile is not null ? "--replay" : null;
+        if (clash is not null) return $"--city-seed and {clash} do not go together";
+        if (g.Scene is null) s.Game = g with { FreeRide = true };
+        return null;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

@@ -30,6 +30,10 @@ public sealed class LaunchSettings
     public string? ExportIconPath { get; set; }
     public bool Verbose { get; set; }
 
+    /// <summary>Check a city plan (--check-city): the file here, or the city of --city-seed when null.</summary>
+    public bool CheckCity { get; set; }
+    public string? CheckCityFile { get; set; }
+
     /// <summary>Minutes of game time to play free ride with the autodriver (--soak); implies headless and autoplay.</summary>
     public int? SoakMinutes { get; set; }
 }

@@ -32,6 +32,7 @@ public static class Program
             Console.WriteLine(BuildInfo.Display);
             return 0;
         }
+        if (launch.CheckCity) return CityCheckCommand.Run(launch, Console.Out);
         if (launch.ExportIconPath is { } iconPath)
         {
             bool written;

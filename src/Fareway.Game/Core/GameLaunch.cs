@@ -34,10 +34,10 @@ public sealed record GameLaunch
     /// <summary>The seed asked for (--seed); the engine's random source is seeded with it.</summary>
     public ulong? Seed { get; init; }
 
-    /// <summary>A replay file to play instead of the player's input.</summary>
+    /// <summary>A replay file to play instead of the player's input (--replay).</summary>
     public string? ReplayFile { get; init; }
 
-    /// <summary>A file to record the run's input to.</summary>
+    /// <summary>A file to record the run's input to (--record).</summary>
     public string? RecordFile { get; init; }
 
     /// <summary>How many traffic cars drive round the player, in any mode, instead of the Settings choice (--traffic).</summary>
@@ -45,6 +45,9 @@ public sealed record GameLaunch
 
     /// <summary>The seed of a generated city, instead of the city plan file.</summary>
     public ulong? CitySeed { get; init; }
+
+    /// <summary>The size of the generated city (with <see cref="CitySeed"/>; a town when not given).</summary>
+    public Fareway.City.CitySize? CitySize { get; init; }
 
     /// <summary>The scene Boot goes on to: the one asked for, or the main menu.</summary>
     public string FirstScene => Scene ?? Fareway.Content.GameScenes.MainMenu;

@@ -47,9 +47,11 @@ public class MusicTests
         var seq = new MusicSequencer(MusicTracks.NightShift);
         var buffer = new float[735];
         seq.Render(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) seq.Render(buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The least of several rounds: the runtime's own occasional allocation (recompiling hot code) falls in one.
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 200; i++) seq.Render(buffer);
+        }));
     }
 
     [Theory]

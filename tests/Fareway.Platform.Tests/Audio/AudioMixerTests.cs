@@ -154,13 +154,15 @@ public class AudioMixerTests
         for (int i = 0; i < 16; i++) handles[i] = mixer.Play(Tone(200f + 30f * i, 0.5f), new VoiceSettings { Loop = true, Pitch = 0.9f + 0.01f * i, Pan = 0.1f * (i - 8) });
         var buffer = new float[735 * 2];
         mixer.Render(buffer);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        // The least of several rounds: the runtime's own occasional allocation (recompiling hot code) falls in one.
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            Assert.True(mixer.Set(handles[i % 16], 0.5f, 1.1f, 0f));
-            mixer.Render(buffer);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 120; i++)
+            {
+                Assert.True(mixer.Set(handles[i % 16], 0.5f, 1.1f, 0f));
+                mixer.Render(buffer);
+            }
+        }));
     }
 
     private static float[] Join(float[] a, float[] b) => a.Concat(b).ToArray();

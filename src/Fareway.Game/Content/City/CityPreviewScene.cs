@@ -4,7 +4,7 @@ using Fareway.Platform;
 
 namespace Fareway.Content.City;
 
-/// <summary>Scene "CityPreview": the Map1 city, a sun and a camera high above it looking down at an angle.</summary>
+/// <summary>Scene "CityPreview": the city (Map1, or the one generated from the launch's city seed), a sun and a camera high above it looking down at an angle.</summary>
 public static class CityPreviewScene
 {
     public const string Name = "CityPreview";
@@ -13,7 +13,7 @@ public static class CityPreviewScene
     {
         ArgumentNullException.ThrowIfNull(scene);
         var problems = new List<string>();
-        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
+        var assets = LaunchCity.Load(scene, problems);
         var root = scene.Add(Name);
         if (problems.Count > 0) root.AddComponent(new ContentProblems { errors = problems });
         CityBuilder.Build(assets, root);
@@ -23,10 +23,12 @@ public static class CityPreviewScene
         sun.AddComponent(new DirectionalLight { Intensity = 1f, Ambient = 0.5f });
 
         var border = assets.Layout.Border;
-        var eye = new Vector3(border.MinX - 120f, 330f, border.MinZ - 190f);
+        // The view of Map1, moved back and up as far as a bigger (generated) city needs to fit in it.
+        float scale = MathF.Max(1f, MathF.Max(border.Width, border.Depth) / 430f);
+        var eye = new Vector3(border.MinX - 120f * scale, 330f * scale, border.MinZ - 190f * scale);
         var camera = scene.Add("Camera");
         camera.Transform.Position = eye;
         camera.Transform.LookAt(new Vector3(border.CenterX, 0f, border.CenterZ + 20f));
-        camera.AddComponent(new Camera { FieldOfView = 50f, NearClip = 1f, FarClip = 1600f, UseFog = false });
+        camera.AddComponent(new Camera { FieldOfView = 50f, NearClip = 1f, FarClip = 1600f * scale, UseFog = false });
     }
 }

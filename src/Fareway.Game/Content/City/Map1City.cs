@@ -3,8 +3,9 @@ using Fareway.City;
 namespace Fareway.Content.City;
 
 /// <summary>
-/// The city of scene "Map1", made from Content/Data/map1.city.json. The result is kept and handed to every
-/// later load while the file stays unchanged, so a restart does not build (or upload) the city again.
+/// The city of scene "Map1", made from Content/Data/map1.city.json, or generated from a seed when the game was
+/// launched with one. The result is kept and handed to every later load while the file (or the seed) stays
+/// unchanged, so a restart does not build (or upload) the city again.
 /// </summary>
 public static class Map1City
 {
@@ -28,6 +29,28 @@ public static class Map1City
             }
             problems.AddRange(entry.Assets.Problems);
             return entry.Assets;
+        }
+    }
+
+    private static (ulong Seed, CitySize Size, GeneratedCity City, CityAssets? Assets)? lastGenerated;
+
+    /// <summary>
+    /// The city generated from <paramref name="seed"/> and <paramref name="size"/>, built; null (and
+    /// <paramref name="city"/> holding the last attempt's problems) when no attempt passed the check. The last
+    /// one is kept, so a restart of free ride in the same city does not generate it again.
+    /// </summary>
+    public static CityAssets? LoadGenerated(ulong seed, CitySize size, out GeneratedCity city)
+    {
+        lock (Gate)
+        {
+            if (lastGenerated is not { } last || last.Seed != seed || last.Size != size)
+            {
+                var made = CityGenerator.Generate(seed, size);
+                last = (seed, size, made, made.Succeeded ? CityAssets.Create(made.Plan) : null);
+                lastGenerated = last;
+            }
+            city = last.City;
+            return last.Assets;
         }
     }
 }

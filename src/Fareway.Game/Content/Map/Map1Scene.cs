@@ -23,7 +23,7 @@ public static class Map1Scene
     public static void Build(SceneBuildContext scene)
     {
         var problems = new List<string>();
-        var assets = Map1City.Load(problems, ContentFolder.PathOf(scene.Options, CityPlanFile.Map1FileName));
+        var assets = LaunchCity.Load(scene, problems);
         MenuKit.AddLoader(scene);
         RideSceneKit.AddSun(scene);
 
