@@ -107,6 +107,11 @@ public static class OptionsFile
                 if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
                 else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
             }
+            if (root.TryGetProperty("assistInLevels", out var ail))
+            {
+                if (ail.ValueKind is JsonValueKind.True or JsonValueKind.False) options.AssistInLevels = ail.GetBoolean();
+                else problems.Add($"\"assistInLevels\" must be true or false, not {ail.GetRawText()}");
+            }
             if (root.TryGetProperty("touchControls", out var tc))
             {
                 if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
@@ -236,6 +241,7 @@ public static class OptionsFile
             w.WriteBoolean("music", options.Music);
             w.WriteBoolean("fullScreen", options.FullScreen);
             w.WriteBoolean("routeGuide", options.RouteGuide);
+            w.WriteBoolean("assistInLevels", options.AssistInLevels);
             w.WriteBoolean("ghosts", options.Ghosts);
             w.WriteNumber("windowWidth", options.WindowWidth);
             w.WriteNumber("windowHeight", options.WindowHeight);

@@ -25,6 +25,17 @@ public sealed class AutoDriver : Component, ICarInput
     /// </summary>
     public float giveUpSeconds = 4f;
 
+    /// <summary>
+    /// Gentle driving for passengers, in g: the most the car speeds up with (by easing the throttle for the car's
+    /// power) and the most sideways pull it takes a corner with (by slowing for the turns ahead). 0 drives as
+    /// hard as the car goes.
+    /// </summary>
+    public float gentleAccelerationG;
+    public float gentleCorneringG;
+
+    /// <summary>How far ahead, metres, turns are looked at for the gentle cornering speed.</summary>
+    public float cornerLookAhead = 45f;
+
     private readonly List<Vector3> waypoints = new();
     private CarController? car;
     private int index;
@@ -133,6 +144,17 @@ public sealed class AutoDriver : Component, ICarInput
         float stopAt = Math.Max(0f, remaining - stopRadius * 0.35f);
         // A wet road brakes less well, so the braking curve starts further out.
         want = Math.Min(want, MathF.Sqrt(2f * comfortableBraking * RoadConditions.BrakingShare * stopAt));
+        if (gentleCorneringG > 0f)
+        {
+            float lateral = gentleCorneringG * 9.81f;
+            want = Math.Min(want, CorneringSpeed(pos));
+            // The turn onto the goal: the arc that leaves along the heading and meets the goal.
+            float off = MathF.Abs(angle) * Rotations.Deg2Rad;
+            if (off > 0.08f && off < MathF.PI * 0.5f) want = Math.Min(want, MathF.Sqrt(lateral * Math.Max(4f, toGoal / (2f * MathF.Sin(off)))));
+            // And the turn the car is in: speed times the turn rate is the sideways pull.
+            float yawRate = MathF.Abs(target.Body?.AngularVelocity.Y ?? 0f);
+            if (yawRate > 0.05f) want = Math.Min(want, Math.Max(2.5f, lateral / yawRate));
+        }
 
         if (Arrived || (index == last && toGoal < stopRadius * 0.6f))
         {
@@ -143,11 +165,76 @@ public sealed class AutoDriver : Component, ICarInput
         }
         float error = want - forward;
         throttle = Math.Clamp(error * 0.6f, -1f, 1f);
+        if (gentleAccelerationG > 0f && throttle > 0f) throttle = Math.Min(throttle, GentleThrottle(target));
+        // Gentle braking too, unless the car is far too fast for what lies ahead (something in the way).
+        if (gentleAccelerationG > 0f && throttle < 0f && error > -4f) throttle = Math.Max(throttle, -GentleBrake(target));
         if (want < 0.5f && forward < 0.5f)
         {
             throttle = 0f;
             handbrake = true;
         }
+    }
+
+    /// <summary>The throttle that speeds the car up at about <see cref="gentleAccelerationG"/>.</summary>
+    private float GentleThrottle(CarController target)
+    {
+        float mass = Math.Max(100f, target.Body?.Mass ?? target.tuning.Mass);
+        float full = target.tuning.MotorTorque / (Math.Max(0.1f, target.layout.WheelRadius) * mass);
+        if (full <= 0f) return 1f;
+        return Math.Clamp(gentleAccelerationG * 9.81f / full, 0.05f, 1f);
+    }
+
+    /// <summary>
+    /// The fastest the car may go now so that it can slow down, at the planned braking, to take the bends within
+    /// <see cref="cornerLookAhead"/> with no more than <see cref="gentleCorneringG"/> of sideways pull. A bend is
+    /// read as the turn of the route over the next <see cref="BendLength"/> metres (routes round a corner in a
+    /// few small steps as well as in one).
+    /// </summary>
+    private float CorneringSpeed(Vector3 pos)
+    {
+        float limit = float.MaxValue;
+        float lateral = gentleCorneringG * 9.81f;
+        int count = waypoints.Count;
+        float travelled = Flat(waypoints[index] - pos).Length();
+        for (int i = index; i < count - 1 && travelled < cornerLookAhead; i++)
+        {
+            // Heading change over the stretch of route that starts at waypoint i.
+            var inDir = i == index ? Flat(waypoints[i] - pos) : Flat(waypoints[i] - waypoints[i - 1]);
+            if (inDir.LengthSquared() < 0.01f) continue;
+            float turn = 0f, length = 0f;
+            var dir = Vector3.Normalize(inDir);
+            for (int k = i; k < count - 1 && length < BendLength; k++)
+            {
+                var seg = Flat(waypoints[k + 1] - waypoints[k]);
+                float l = seg.Length();
+                if (l < 0.1f) continue;
+                var next = seg / l;
+                turn += MathF.Acos(Math.Clamp(Vector3.Dot(dir, next), -1f, 1f));
+                dir = next;
+                length += l;
+            }
+            if (turn > 0.15f)
+            {
+                // The car cuts the corner from the pass radius on, so the arc is wider than the route's stretch.
+                float radius = Math.Max(8f, (Math.Min(length, BendLength) + 2f * passRadius) / turn);
+                float corner = MathF.Sqrt(lateral * radius);
+                float distance = Math.Max(0f, travelled - passRadius);
+                limit = Math.Min(limit, MathF.Sqrt(corner * corner + 2f * comfortableBraking * distance));
+            }
+            travelled += Flat(waypoints[i + 1] - waypoints[i]).Length();
+        }
+        return limit;
+    }
+
+    private const float BendLength = 10f;
+
+    /// <summary>The brake pedal that slows the car a little harder than the planned braking.</summary>
+    private float GentleBrake(CarController target)
+    {
+        float mass = Math.Max(100f, target.Body?.Mass ?? target.tuning.Mass);
+        float full = target.tuning.BrakeTorque / (Math.Max(0.1f, target.layout.WheelRadius) * mass);
+        if (full <= 0f) return 1f;
+        return Math.Clamp(1.2f * comfortableBraking / full, 0.1f, 1f);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

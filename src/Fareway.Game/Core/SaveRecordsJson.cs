@@ -8,6 +8,7 @@ namespace Fareway.Core;
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, PropertyNameCaseInsensitive = false)]
 [JsonSerializable(typeof(CarsDatabaseData))]
 [JsonSerializable(typeof(LevelManagerData))]
+[JsonSerializable(typeof(RatingHistoryData))]
 internal sealed partial class SaveRecordsJson : JsonSerializerContext
 {
 }

@@ -84,9 +84,34 @@ public abstract class LevelController : Component
         AddLevelStats(data.cost, 1);
         GameManager.instance?.AddCoins(data.cost);
         taxiUI?.ShowEarning((int)data.cost);
+        PayTip(passager, data);
         SaveSystem.SaveGame();
         Engine.Current.Report.Increment(RidesReportField);
     }
+
+    /// <summary>The passenger's tip and stars for the ride: the tip goes into the coins after the fare, saved with it.</summary>
+    private void PayTip(Passager passager, TaximeterData data)
+    {
+        var comfort = passager.TargetCar?.GetComponent<Comfort>() ?? PlayerHandler.instance?.GetSelectedCar()?.GetComponent<Comfort>();
+        if (comfort is null) return; // a car that measures no comfort: the fare alone
+        var verdict = RideVerdict.For(comfort, data.cost, data.km * Taximeter.UnitsPerKm);
+        LastVerdict = verdict;
+        if (verdict.Tip > 0) GameManager.instance?.AddCoins(verdict.Tip);
+        // The player's rating counts the rides the player drove.
+        if (!verdict.Assisted) RatingHistory.Add(verdict.Stars);
+        RideTotals.Current.AddRide(verdict);
+        Log.Info(Describe(verdict, comfort.meter));
+    }
+
+    private static string Describe(RideVerdict v, ComfortMeter m)
+    {
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Format(c, "Ride comfort {0:0} % (lost: harsh {1:0}, knocks {2:0}, off road {3:0}, red lights {4:0}, wrong way {5:0}), {6} stars, tip {7}{8}",
+            v.ComfortShare * 100f, m.HarshLoss, m.KnockLoss, m.OffRoadLoss, m.RedLightLoss, m.WrongWayLoss, v.Stars, v.Tip, v.Assisted ? ", assisted" : "");
+    }
+
+    /// <summary>The verdict on the last ride dropped off in this level.</summary>
+    public RideVerdict? LastVerdict { get; private set; }
 
     protected override void OnUpdate()
     {

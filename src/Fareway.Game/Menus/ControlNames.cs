@@ -18,6 +18,7 @@ public static class ControlNames
         DriveAction.AcceptRide => "Accept a ride",
         DriveAction.DeclineRide => "Decline a ride",
         DriveAction.Horn => "Horn",
+        DriveAction.Assist => "Assisted driving",
         _ => a.ToString(),
     };
 

@@ -48,7 +48,30 @@ public sealed class RideAutopilot : Component, ICarInput
     private TaxiVehicle? taxiOfCar;
     private SpawnsManager? spawnsManager;
 
-    protected override void OnCreate() => driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
+    /// <summary>
+    /// Passenger-friendly driving (in g), see <see cref="AutoDriver.gentleAccelerationG"/>: with a passenger
+    /// aboard, except against an objective level's clock (unless <see cref="gentleInLevels"/>).
+    /// </summary>
+    public bool gentleInLevels;
+    public float gentleAccelerationG = 0.33f;
+    public float gentleCorneringG = 0.38f;
+    public float gentleBraking = 3.2f;
+
+    private float briskBraking;
+
+    protected override void OnCreate()
+    {
+        driver = GetComponent<AutoDriver>() ?? SceneObject.AddComponent<AutoDriver>();
+        briskBraking = driver.comfortableBraking;
+    }
+
+    /// <summary>Gentle with a passenger aboard (their comfort is what they tip for), brisk on the way to them.</summary>
+    private void DriveFor(bool passengerAboard)
+    {
+        driver!.gentleAccelerationG = passengerAboard ? gentleAccelerationG : 0f;
+        driver.gentleCorneringG = passengerAboard ? gentleCorneringG : 0f;
+        driver.comfortableBraking = passengerAboard ? gentleBraking : briskBraking;
+    }
 
     protected override void OnUpdate()
     {
@@ -67,6 +90,7 @@ public sealed class RideAutopilot : Component, ICarInput
             return;
         }
         if (Recover(car)) return;
+        DriveFor(taxi.hasPassager && (gentleInLevels || LevelController.Instance is not NormalLevelController));
         driver.cruiseSpeed = SpeedForLights(car, SpeedForTrafficAhead(car));
 
         if (taxi.hasPassager && taxi.currentPassager?.destination is { } destination)
@@ -294,7 +318,7 @@ public sealed class RideAutopilot : Component, ICarInput
             // Pulling out: only what is right in front of the nose counts.
             return ObstacleAhead(car, 4f, lanes: 0) < 3.5f ? 0f : cruiseSpeed;
         }
-        float ahead = ObstacleAhead(car, 5f + speed * 1.8f, lanes: 1, out var obstacle);
+        float ahead = ObstacleAhead(car, 8f + speed * 3f, lanes: 1, out var obstacle); // far enough to slow down gently
         queuedBehind = false;
         if (TrafficCar(obstacle) is { HeldByPlayer: true } && speed < 0.5f) waitedForUs += Time.DeltaTime;
         else waitedForUs = 0f;
@@ -305,7 +329,7 @@ public sealed class RideAutopilot : Component, ICarInput
         }
         // Stop a good car length short of the car ahead: room to pull out round it from a standstill.
         float gap = ahead - 4.5f;
-        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, gap * 2.2f * 3.6f);
+        float allowed = gap <= 0f ? 0f : Math.Min(cruiseSpeed, Math.Min(gap * 2.2f, MathF.Sqrt(2f * driver!.comfortableBraking * gap)) * 3.6f);
         if (allowed < 3f)
         {
             waitingBehind = true;

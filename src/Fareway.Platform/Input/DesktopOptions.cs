@@ -168,6 +168,20 @@ public sealed class DesktopOptions
         }
     }
 
+    private bool assistInLevels;
+
+    /// <summary>Whether the driving assistant drives from the start of objective levels too (it always does in free ride).</summary>
+    public bool AssistInLevels
+    {
+        get => assistInLevels;
+        set
+        {
+            if (value == assistInLevels) return;
+            assistInLevels = value;
+            Touch();
+        }
+    }
+
     private bool ghosts = true;
 
     /// <summary>Whether a level with a best run shows that run's ghost taxi.</summary>
@@ -353,6 +367,7 @@ public sealed class DesktopOptions
         Music = other.Music;
         FullScreen = other.FullScreen;
         RouteGuide = other.RouteGuide;
+        AssistInLevels = other.AssistInLevels;
         Ghosts = other.Ghosts;
         SetWindowSize(other.WindowWidth, other.WindowHeight);
         TrafficDensity = other.TrafficDensity;

@@ -14,4 +14,5 @@ public enum DriveAction
     AcceptRide,
     DeclineRide,
     Horn,
+    Assist,
 }

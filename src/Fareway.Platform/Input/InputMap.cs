@@ -33,6 +33,7 @@ public sealed class InputMap
         padButtons[(int)DriveAction.AcceptRide] = new[] { GamepadButton.RightBumper };
         padButtons[(int)DriveAction.DeclineRide] = new[] { GamepadButton.LeftBumper };
         padButtons[(int)DriveAction.Horn] = new[] { GamepadButton.LeftStick };
+        padButtons[(int)DriveAction.Assist] = new[] { GamepadButton.West };
         ResetToDefaults();
     }
 
@@ -90,6 +91,7 @@ public sealed class InputMap
         Bind(DriveAction.AcceptRide, Key.Enter);
         Bind(DriveAction.DeclineRide, Key.Backspace);
         Bind(DriveAction.Horn, Key.H);
+        Bind(DriveAction.Assist, Key.Tab);
     }
 
     /// <summary>An on-screen button holds an action this frame.</summary>

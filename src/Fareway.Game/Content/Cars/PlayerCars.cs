@@ -48,6 +48,7 @@ public static class PlayerCars
         }
         root.AddComponent(new Taximeter { ratePerKM = RatesPerKm[Math.Clamp(id, 0, RatesPerKm.Count - 1)] });
         root.AddComponent<TaxiVehicle>();
+        root.AddComponent<Comfort>();
         root.AddComponent<EngineSound>();
         AddHeadlightBeam(root, info);
         root.AddComponent<PlayerCarSounds>();

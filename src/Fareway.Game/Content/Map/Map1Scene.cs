@@ -34,6 +34,7 @@ public static class Map1Scene
         MakeRidePoints(city);
         Traffic.TrafficBuilder.Build(assets.Network, map, problems: problems);
         map.AddComponent<TrafficForMode>();
+        map.AddComponent(new KerbRoadSurface { kerbHeight = assets.Plan.KerbHeight }); // passengers feel the pavement
 
         var free = city.FindChild(CityBuilder.FreeRideStartName)!;
         RideSceneKit.AddPlayerCars(scene, Pose.Of(free.Transform), problems);
@@ -49,6 +50,7 @@ public static class Map1Scene
         DeveloperTools.AddToLevel(city.FindChild(CityBuilder.SpawnsName)!, city.FindChild(CityBuilder.DestinationsName)!, mainCamera.SceneObject);
         RideSceneKit.AddHud(scene, GameUiPictures.Current);
         scene.Add("LevelLoader").AddComponent<LevelLoaderN>();
+        scene.Add("DrivingAssist").AddComponent(new DrivingAssist { planner = new StreetGraphPlanner(assets.Graph) });
         if (RideSceneKit.Autoplay(scene))
             scene.Add("Autopilot").AddComponent(new RideAutopilot { planner = new StreetGraphPlanner(assets.Graph) });
     }

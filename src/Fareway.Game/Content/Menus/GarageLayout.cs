@@ -36,6 +36,9 @@ public static class GarageLayout
         var go = UiKit.Button(card, "NextButton", "Next", UiKit.BottomRight, new Vector2(-36, -26), new Vector2(300, 86), garage.NextButton, primary: true, shortcut: Key.Enter);
         UiKit.Button(panel, "GarageBackButton", "Back", UiKit.BottomLeft, new Vector2(40, -40), new Vector2(240, 90), controller.BackButton, shortcut: Key.Escape);
 
+        var rating = UiKit.Label(card, "RatingText", "", UiKit.TopLeft, new Vector2(40, 228), new Vector2(560, 46), 30, TextAlign.Left, UiPalette.TextDim);
+        panel.AddComponent(new RatingCaption { ratingText = rating });
+
         var caption = panel.AddComponent(new CarCaption { nameText = name });
         var buyModal = Dialog(ui, "BuyModal", "Buy this car?", out var question, ("ConfirmBuyButton", "Buy", garage.ConfirmBuy, Key.Enter), ("CancelBuyButton", "Cancel", garage.CancelBuy, Key.Escape));
         caption.questionText = question;

@@ -102,6 +102,8 @@ public static class SettingsLayout
         var page = UiKit.Fill(panel, "ControlsPage").SceneObject;
         UiKit.Label(page, "ControlsTitle", "Controls", UiKit.TopLeft, new Vector2(60, 24), new Vector2(600, 80), 60, TextAlign.Left, bold: true);
         settings.pageButtons.Add(UiKit.Button(page, "ResetKeysButton", "Defaults", UiKit.TopRight, new Vector2(-60, 36), new Vector2(220, 60), settings.ResetKeys, fontSize: 30));
+        // Twelve actions fit above the status line at this height.
+        const float RowSize = 41;
         const float actionX = 60, slotX = 420, slotW = 210, gap = 16, padX = slotX + 2 * (slotW + gap) + 10;
         float y = 110;
         UiKit.Label(page, "KeyHeader", "Keys", UiKit.TopLeft, new Vector2(slotX, y), new Vector2(2 * slotW + gap, 40), 28, color: UiPalette.Accent, bold: true);
@@ -109,18 +111,18 @@ public static class SettingsLayout
         y += 44;
         foreach (var action in DesktopOptions.AllActions)
         {
-            UiKit.Label(page, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(actionX, y), new Vector2(350, 46), 30, TextAlign.Left, UiPalette.TextDim);
+            UiKit.Label(page, "Action" + action, SettingsPanel.ActionName(action), UiKit.TopLeft, new Vector2(actionX, y), new Vector2(350, RowSize), 30, TextAlign.Left, UiPalette.TextDim);
             for (int slot = 0; slot < SettingsPanel.SlotsShown; slot++)
             {
                 var a = action;
                 int s = slot;
                 string name = "Rebind" + action + (slot == 0 ? "" : "Slot" + (slot + 1));
-                var b = UiKit.Button(page, name, "", UiKit.TopLeft, new Vector2(slotX + slot * (slotW + gap), y), new Vector2(slotW, 46), () => settings.Rebind(a, s), fontSize: 26);
+                var b = UiKit.Button(page, name, "", UiKit.TopLeft, new Vector2(slotX + slot * (slotW + gap), y), new Vector2(slotW, RowSize), () => settings.Rebind(a, s), fontSize: 26);
                 settings.keyTexts[(action, slot)] = b.SceneObject.FindChild("Label")!.GetComponent<TextElement>()!;
                 settings.pageButtons.Add(b);
             }
-            settings.padTexts[action] = UiKit.Label(page, "Pad" + action, "", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, 46), 26, TextAlign.Left, bold: true);
-            y += 50; // eleven actions fit above the status line
+            settings.padTexts[action] = UiKit.Label(page, "Pad" + action, "", UiKit.TopLeft, new Vector2(padX, y), new Vector2(200, RowSize), 26, TextAlign.Left, bold: true);
+            y += RowSize + 4;
         }
         return page;
     }

@@ -3,6 +3,7 @@ using Fareway.Content.Ui;
 using Fareway.Levels;
 using Fareway.Platform;
 using Fareway.Rides;
+using Fareway.Util;
 
 namespace Fareway.Content.Rides;
 
@@ -45,6 +46,7 @@ public static class RideSandboxScene
         RideSceneKit.AddLoader(scene);
         var world = scene.Add("World");
         AddGround(world);
+        world.AddComponent(new RingRoadSurface { ring = Ring, halfWidth = RoadHalf });
         AddHouses(world);
         RideSceneKit.AddSun(scene);
 
@@ -79,6 +81,9 @@ public static class RideSandboxScene
         var director = scene.Add("RideSandbox");
         if (problems.Count > 0) director.AddComponent(new ContentProblems { errors = problems });
         director.AddComponent(new FreerideController { passagerSpawns = 2 });
+        // The assistant is there on Tab; the sandbox starts with the player driving.
+        var ring = new RingRoutePlanner { lane = Ring + 3f }; // round the ring in the outer lane, not over the grass
+        director.AddComponent(new DrivingAssist { onInFreeRide = false, planner = ring });
         director.AddComponent(new DrivingSceneDirector { vehicleCamera = camera, autoplay = RideSceneKit.Autoplay(scene) });
     }
 

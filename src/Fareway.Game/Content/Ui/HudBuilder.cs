@@ -64,6 +64,8 @@ public static class HudBuilder
         hint.SceneObject.SetActive(false);
 
         BuildBanner(root);
+        BuildComfortMeter(root);
+        BuildAssistMark(root);
         ProgressBannerBuilder.Build(root, UiKit.BottomCenter, new Vector2(0, -40)); // between the driving controls
         BuildEarning(root);
         ReceiptCard.Build(root);
@@ -87,6 +89,49 @@ public static class HudBuilder
         var controller = banner.SceneObject.AddComponent(new ModalMessageController { modalText = text });
         clip.CallAtEnd(controller.HideText);
         anim.AddClip(clip);
+    }
+
+    /// <summary>The passenger's comfort under the coins, and their remarks under it.</summary>
+    private static void BuildComfortMeter(SceneObject hud)
+    {
+        var panel = UiKit.Panel(hud, "ComfortMeter", UiKit.TopLeft, new Vector2(32, 136), new Vector2(330, 104));
+        var o = panel.SceneObject;
+        panel.BlocksPointer = false;
+        UiKit.Label(o, "ComfortCaption", "Passenger", UiKit.TopLeft, new Vector2(18, 8), new Vector2(160, 36), 26, TextAlign.Left, UiPalette.TextDim);
+        var mood = UiKit.Label(o, "ComfortMood", "", UiKit.TopRight, new Vector2(-18, 8), new Vector2(150, 36), 28, TextAlign.Right, bold: true);
+        var track = UiKit.Panel(o, "ComfortTrack", UiKit.TopLeft, new Vector2(18, 56), new Vector2(200, 30), UiPalette.PanelLightOpaque, 8);
+        track.BlocksPointer = false;
+        var fill = UiKit.Panel(track.SceneObject, "ComfortFill", UiKit.MiddleLeft, Vector2.Zero, new Vector2(200, 30), ComfortMeterUI.HappyColor, 8);
+        fill.BlocksPointer = false;
+        // Quarter marks over the bar: its length reads without its colour.
+        for (int i = 1; i < 4; i++)
+            UiKit.Panel(track.SceneObject, "ComfortMark" + i, UiKit.MiddleLeft, new Vector2(i * 50 - 1, 0), new Vector2(2, 30), UiPalette.PanelOpaque, 0).BlocksPointer = false;
+        var percent = UiKit.Label(o, "ComfortPercent", "", UiKit.TopRight, new Vector2(-18, 50), new Vector2(96, 42), 32, TextAlign.Right, bold: true);
+
+        var remark = UiKit.Panel(hud, "PassengerRemark", UiKit.TopLeft, new Vector2(32, 250), new Vector2(420, 60), UiPalette.PanelLight, 18);
+        remark.BlocksPointer = false;
+        var remarkText = UiKit.Label(remark.SceneObject, "RemarkText", "", UiKit.Center, Vector2.Zero, new Vector2(400, 56), 30, bold: true);
+        hud.AddComponent(new ComfortMeterUI
+        {
+            meterObject = o,
+            fill = fill,
+            percentText = percent,
+            moodText = mood,
+            remarkObject = remark.SceneObject,
+            remarkText = remarkText,
+            fillWidth = 200f,
+        });
+    }
+
+    /// <summary>"ASSIST" at the top while the driving assistant has the wheel, with how to take it back.</summary>
+    private static void BuildAssistMark(SceneObject hud)
+    {
+        var mark = UiKit.Panel(hud, "AssistMark", UiKit.TopCenter, new Vector2(0, 28), new Vector2(360, 92), UiPalette.Accent, 22);
+        mark.BlocksPointer = false;
+        UiKit.Label(mark.SceneObject, "AssistText", "ASSIST", UiKit.TopCenter, new Vector2(0, 4), new Vector2(340, 52), 44, color: UiPalette.TextOnAccent, bold: true);
+        var hint = UiKit.Label(mark.SceneObject, "AssistHint", "", UiKit.TopCenter, new Vector2(0, 54), new Vector2(340, 32), 22, color: UiPalette.TextOnAccent);
+        mark.SceneObject.AddComponent(new KeyHints { text = hint, hints = new[] { (new[] { DriveAction.Assist }, "or any control: drive yourself") } });
+        hud.AddComponent(new AssistMarkUI { markObject = mark.SceneObject });
     }
 
     private static void BuildEarning(SceneObject hud)
