@@ -235,6 +235,13 @@ public sealed class UISystem
         if (stick != 0 && stick != stickStep) step = stick;
         stickStep = stick;
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.South);
+        // A press with nothing focused shows where the focus starts instead of doing nothing: a player who tries
+        // Enter first sees the first button lit, and the next press takes it.
+        if (press && Focused is null && step == 0)
+        {
+            step = 1;
+            press = false;
+        }
 
         if (step != 0)
         {

@@ -303,6 +303,27 @@ public sealed class SettingsAndPromptsTests
         Assert.False(CarsDatabase.instance.GetCarById(2)!.isBought);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void A_first_press_with_nothing_focused_lights_the_first_button_and_the_next_takes_it(Key key)
+    {
+        using var host = Menu();
+        Assert.Null(host.Engine.UI.Focused);
+        void Press()
+        {
+            host.Input.SetKey(key, true);
+            host.Step();
+            host.Input.SetKey(key, false);
+            host.Step();
+        }
+        Press();
+        Assert.Equal("PlayButton", host.Engine.UI.Focused!.Name);
+        Assert.Equal(MenuState.FirstMenu, Scene.FindFirst<MainMenuController>()!.CurrentState);
+        Press();
+        Assert.NotEqual(MenuState.FirstMenu, Scene.FindFirst<MainMenuController>()!.CurrentState);
+    }
+
     [Fact]
     public void The_pad_moves_through_the_menu_presses_with_a_and_goes_back_with_b()
     {
