@@ -45,6 +45,12 @@ public static class Program
                 if (f == 110) e.UI.Click("SoundButton");
                 return f == 170;
             }),
+            new("settings-display.png", new[] { "--frames", "400" }, (f, e) =>
+            {
+                if (f == 100) e.UI.Click("SettingsButton");
+                if (f == 110) e.UI.Click("DisplayButton");
+                return f == 170;
+            }),
             new("settings-1920x1080.png", new[] { "--frames", "400" }, (f, e) =>
             {
                 if (f == 2) e.DesktopOptions.SetWindowSize(1920, 1080);

@@ -38,6 +38,10 @@ public sealed class SettingsPanel : Component
     public SceneObject? optionsPage;
     public SceneObject? controlsPage;
     public SceneObject? soundPage;
+    public SceneObject? displayPage;
+    /// <summary>The options page's line about the window ("1280 × 720, windowed").</summary>
+    public TextElement? displaySummaryText;
+    public TextElement? assistInLevelsText;
     /// <summary>The options page's line about the sound ("-6 dB, music on").</summary>
     public TextElement? soundSummaryText;
     /// <summary>The question shown when a key is already bound to another action.</summary>
@@ -63,6 +67,8 @@ public sealed class SettingsPanel : Component
     public bool ShowingControls => controlsPage is { ActiveSelf: true };
 
     public bool ShowingSound => soundPage is { ActiveSelf: true };
+
+    public bool ShowingDisplay => displayPage is { ActiveSelf: true };
 
     public bool IsWaitingForKey => waitingFor is not null;
 
@@ -102,10 +108,20 @@ public sealed class SettingsPanel : Component
         soundPage?.SetActive(true);
     }
 
+    /// <summary>The options page's Display button.</summary>
+    public void ShowDisplay()
+    {
+        ShowPage(controls: false);
+        optionsPage?.SetActive(false);
+        displayPage?.SetActive(true);
+    }
+
+    public void ToggleAssistInLevels() => Options.AssistInLevels = !Options.AssistInLevels;
+
     public void Back()
     {
         if (waitingFor is not null) return;
-        if ((ShowingControls && !openedOnControls) || ShowingSound)
+        if ((ShowingControls && !openedOnControls) || ShowingSound || ShowingDisplay)
         {
             ShowPage(controls: false);
             return;
@@ -121,6 +137,7 @@ public sealed class SettingsPanel : Component
         optionsPage?.SetActive(!controls);
         controlsPage?.SetActive(controls);
         soundPage?.SetActive(false);
+        displayPage?.SetActive(false);
         if (hintText is not null) hintText.Text = controls ? ClickHint : "";
     }
 
@@ -323,6 +340,9 @@ public sealed class SettingsPanel : Component
         if (trafficText is not null) trafficText.Text = Fareway.Traffic.TrafficDensities.Caption(o.TrafficDensity);
         if (frameRateText is not null) frameRateText.Text = FrameRateName(o.FrameRateCap);
         if (touchControlsText is not null) touchControlsText.Text = o.TouchControls ? "On" : "Off";
+        if (assistInLevelsText is not null) assistInLevelsText.Text = o.AssistInLevels ? "On" : "Off";
+        if (displaySummaryText is not null)
+            displaySummaryText.Text = o.FullScreen ? "Full screen" : o.WindowWidth.ToString(CultureInfo.InvariantCulture) + " × " + o.WindowHeight.ToString(CultureInfo.InvariantCulture);
         if (dayCycleText is not null) dayCycleText.Text = DayCycleName(o.DayCycleMinutes);
         if (weatherText is not null) weatherText.Text = WeatherName(o.Weather);
         bool anyShared = false;

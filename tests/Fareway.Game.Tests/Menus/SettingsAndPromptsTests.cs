@@ -171,6 +171,8 @@ public sealed class SettingsAndPromptsTests
         Assert.Equal(offered, string.Join(" ", SettingsPanel.OfferedWindowSizes(host.Engine.Screen).Select(s => $"{s.Width}x{s.Height}")));
         Assert.True(host.Click("SettingsButton"));
         host.Step();
+        Assert.True(host.Click("DisplayButton"));
+        host.Step();
         var seen = new HashSet<string>();
         for (int i = 0; i < 8; i++)
         {
@@ -186,6 +188,9 @@ public sealed class SettingsAndPromptsTests
     {
         using var host = Menu();
         Assert.True(host.Click("SettingsButton"));
+        host.Step();
+        Assert.False(host.Click("FrameRateButton")); // on the Display page, not the first one
+        Assert.True(host.Click("DisplayButton"));
         host.Step();
         Assert.Equal("Display (vsync)", Scene.FindObject("FramerateValue")!.GetComponent<TextElement>()!.Text);
         Assert.True(host.Click("FrameRateButton"));
@@ -301,6 +306,27 @@ public sealed class SettingsAndPromptsTests
         Press(host, Key.Enter);
         Assert.True(CarsDatabase.instance!.GetCarById(1)!.isBought);
         Assert.False(CarsDatabase.instance.GetCarById(2)!.isBought);
+    }
+
+    [Fact]
+    public void The_display_page_opens_from_the_options_page_back_returns_there_and_assist_in_levels_switches()
+    {
+        using var host = Menu();
+        Assert.True(host.Click("SettingsButton"));
+        host.Step();
+        Assert.True(host.Click("AssistInLevelsButton"));
+        host.Step();
+        Assert.True(host.Engine.DesktopOptions.AssistInLevels);
+        Assert.Equal("On", Scene.FindObject("AssistinlevelsValue")!.GetComponent<TextElement>()!.Text);
+        Assert.True(host.Click("DisplayButton"));
+        host.Step();
+        Assert.True(Scene.FindObject("DisplayPage")!.ActiveInHierarchy);
+        Assert.False(Scene.FindObject("OptionsPage")!.ActiveInHierarchy);
+        Assert.True(host.Click("SettingsBackButton"));
+        host.Step();
+        Assert.True(Scene.FindObject("OptionsPage")!.ActiveInHierarchy);
+        Assert.False(Scene.FindObject("DisplayPage")!.ActiveInHierarchy);
+        Assert.Equal(MenuState.Settings, Scene.FindFirst<MainMenuController>()!.CurrentState);
     }
 
     [Theory]

@@ -29,15 +29,13 @@ public static class SettingsLayout
         UiKit.Label(options, "SettingsTitle", "Settings", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
         var rows = new OptionRows(options, settings, 106);
         settings.soundSummaryText = rows.Add("Sound", ("SoundButton", "Sound", settings.ShowSound));
-        settings.fullScreenText = rows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
-        settings.windowSizeText = rows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
-        settings.frameRateText = rows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
-        settings.touchControlsText = rows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.displaySummaryText = rows.Add("Display", ("DisplayButton", "Display", settings.ShowDisplay));
         settings.trafficText = rows.Add("Traffic", ("TrafficButton", "Change", settings.NextTrafficDensity));
         settings.dayCycleText = rows.Add("Day and night", ("DayCycleButton", "Change", settings.NextDayCycle));
         settings.weatherText = rows.Add("Rain", ("WeatherButton", "Change", settings.NextWeather));
         settings.routeGuideText = rows.Add("Minimap route", ("RouteGuideButton", "Switch", settings.ToggleRouteGuide));
         settings.ghostsText = rows.Add("Ghost of best run", ("GhostsButton", "Switch", settings.ToggleGhosts));
+        settings.assistInLevelsText = rows.Add("Assist in levels", ("AssistInLevelsButton", "Switch", settings.ToggleAssistInLevels));
         rows.Add("Keys and pad", ("ControlsButton", "Controls", settings.ShowControls));
         settings.optionsPage = options;
 
@@ -49,6 +47,16 @@ public static class SettingsLayout
         settings.musicText = soundRows.Add("Music", ("MusicDownButton", "-", settings.MusicDown), ("MusicUpButton", "+", settings.MusicUp), ("MusicButton", "On/Off", settings.ToggleMusic));
         settings.effectsText = soundRows.Add("Effects", ("EffectsDownButton", "-", settings.EffectsDown), ("EffectsUpButton", "+", settings.EffectsUp));
         settings.soundPage = sound;
+
+        // The window and screen choices: a page of their own for the same reason.
+        var display = UiKit.Fill(panel, "DisplayPage").SceneObject;
+        UiKit.Label(display, "DisplayTitle", "Display", UiKit.TopCenter, new Vector2(0, 24), new Vector2(900, 80), 60, bold: true);
+        var displayRows = new OptionRows(display, settings, 130);
+        settings.fullScreenText = displayRows.Add("Full screen", ("FullScreenButton", "Switch", settings.ToggleFullScreen));
+        settings.windowSizeText = displayRows.Add("Window size", ("WindowSizeButton", "Change", settings.NextWindowSize));
+        settings.frameRateText = displayRows.Add("Frame rate", ("FrameRateButton", "Change", settings.NextFrameRate));
+        settings.touchControlsText = displayRows.Add("Touch buttons", ("TouchControlsButton", "Switch", settings.ToggleTouchControls));
+        settings.displayPage = display;
 
         settings.controlsPage = BuildControlsPage(panel, settings);
         // The status line belongs to the controls page: the options page keeps its height for rows.
