@@ -92,31 +92,11 @@ public static class OptionsFile
             if (ReadVolume(root, "effectsVolume", problems) is { } effects) options.EffectsVolume = effects;
             if (ReadBool(root, "mute", problems) is { } mute) options.Mute = mute;
             if (ReadBool(root, "music", problems) is { } music) options.Music = music;
-            if (root.TryGetProperty("ghosts", out var gh))
-            {
-                if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) options.Ghosts = gh.GetBoolean();
-                else problems.Add($"\"ghosts\" must be true or false, not {gh.GetRawText()}");
-            }
-            if (root.TryGetProperty("fullScreen", out var fs))
-            {
-                if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) options.FullScreen = fs.GetBoolean();
-                else problems.Add($"\"fullScreen\" must be true or false, not {fs.GetRawText()}");
-            }
-            if (root.TryGetProperty("routeGuide", out var rg))
-            {
-                if (rg.ValueKind is JsonValueKind.True or JsonValueKind.False) options.RouteGuide = rg.GetBoolean();
-                else problems.Add($"\"routeGuide\" must be true or false, not {rg.GetRawText()}");
-            }
-            if (root.TryGetProperty("assistInLevels", out var ail))
-            {
-                if (ail.ValueKind is JsonValueKind.True or JsonValueKind.False) options.AssistInLevels = ail.GetBoolean();
-                else problems.Add($"\"assistInLevels\" must be true or false, not {ail.GetRawText()}");
-            }
-            if (root.TryGetProperty("touchControls", out var tc))
-            {
-                if (tc.ValueKind is JsonValueKind.True or JsonValueKind.False) options.TouchControls = tc.GetBoolean();
-                else problems.Add($"\"touchControls\" must be true or false, not {tc.GetRawText()}");
-            }
+            if (ReadBool(root, "ghosts", problems) is { } gh) options.Ghosts = gh;
+            if (ReadBool(root, "fullScreen", problems) is { } fs) options.FullScreen = fs;
+            if (ReadBool(root, "routeGuide", problems) is { } rg) options.RouteGuide = rg;
+            if (ReadBool(root, "assistInLevels", problems) is { } ail) options.AssistInLevels = ail;
+            if (ReadBool(root, "touchControls", problems) is { } tc) options.TouchControls = tc;
             if (root.TryGetProperty("frameRateCap", out var fr))
             {
                 if (fr.ValueKind == JsonValueKind.Number && fr.TryGetInt32(out var cap) && DesktopOptions.IsValidFrameRateCap(cap)) options.FrameRateCap = cap;
