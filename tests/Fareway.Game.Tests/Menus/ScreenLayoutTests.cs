@@ -59,6 +59,19 @@ public sealed class ScreenLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_free_ride_hud_with_a_ride_offer_fits_the_window_with_nothing_crossing(int width, int height)
+    {
+        using var host = MiniCity.Host(MiniCity.Levels((1, new[] { (0, 0) }, 0)));
+        MiniCity.PlayFreeRide(host);
+        Resize(host, width, height);
+        Assert.True(host.RunUntil(() => Scene.FindObject("TaxiAppCard") is { ActiveInHierarchy: true }, 1200), "no ride offer came");
+        host.Step();
+        var problems = CheckVisibleCanvases(host, "free ride");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     public static readonly string[][] PauseScreens =
     {
         Array.Empty<string>(),

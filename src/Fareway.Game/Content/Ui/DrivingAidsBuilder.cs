@@ -20,7 +20,8 @@ public static class DrivingAidsBuilder
         var fade = hud.AddChild(CarRescue.FadeName).AddComponent(new ImageElement { Color = Color.Black.WithAlpha(0f), BlocksPointer = false });
         fade.Stretch();
 
-        var panel = UiKit.Panel(hud, SpeedometerName, UiKit.BottomRight, new Vector2(-40, -224), new Vector2(240, 140));
+        // Low on the right, left of where the pedals show and under the ride-offer card.
+        var panel = UiKit.Panel(hud, SpeedometerName, UiKit.BottomRight, new Vector2(-480, -40), new Vector2(240, 140));
         var speed = UiKit.Label(panel.SceneObject, "SpeedText", "0", UiKit.TopCenter, new Vector2(0, 6), new Vector2(230, 86), 80, bold: true);
         UiKit.Label(panel.SceneObject, "SpeedUnit", "km/h", UiKit.BottomCenter, new Vector2(0, -8), new Vector2(230, 34), 28, color: UiPalette.TextDim);
         panel.SceneObject.AddComponent(new SpeedometerUI { speedText = speed });

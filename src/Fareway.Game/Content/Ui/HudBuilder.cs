@@ -158,9 +158,9 @@ public static class HudBuilder
         var portrait = portraitFrame.SceneObject.AddChild("Portrait").AddComponent(new ImageElement { Shape = ImageShape.Circle, PreserveAspect = true, BlocksPointer = false });
         portrait.Stretch(6);
         var name = UiKit.Label(o, "ClientName", "", UiKit.TopCenter, new Vector2(0, 286), new Vector2(400, 60), 46, bold: true);
-        UiKit.Label(o, "DistanceCaption", "Distance", UiKit.TopLeft, new Vector2(36, 356), new Vector2(180, 40), 30, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(o, "DistanceCaption", "Distance", UiKit.TopLeft, new Vector2(36, 356), new Vector2(160, 40), 30, TextAlign.Left, UiPalette.TextDim);
         var distance = UiKit.Label(o, "Distance", "", UiKit.TopRight, new Vector2(-36, 356), new Vector2(200, 40), 34, TextAlign.Right, bold: true);
-        UiKit.Label(o, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(36, 402), new Vector2(180, 40), 30, TextAlign.Left, UiPalette.TextDim);
+        UiKit.Label(o, "FareCaption", "Fare", UiKit.TopLeft, new Vector2(36, 402), new Vector2(160, 40), 30, TextAlign.Left, UiPalette.TextDim);
         var payment = UiKit.Label(o, "Payment", "", UiKit.TopRight, new Vector2(-36, 402), new Vector2(200, 40), 34, TextAlign.Right, UiPalette.Accent, bold: true);
         var app = hud.AddComponent(new TaxiApp
         {
