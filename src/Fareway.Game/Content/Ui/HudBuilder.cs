@@ -91,10 +91,12 @@ public static class HudBuilder
         anim.AddClip(clip);
     }
 
-    /// <summary>The passenger's comfort under the coins, and their remarks under it.</summary>
+    /// <summary>The passenger's comfort under the minimap, and their remarks under it.</summary>
     private static void BuildComfortMeter(SceneObject hud)
     {
-        var panel = UiKit.Panel(hud, "ComfortMeter", UiKit.TopLeft, new Vector2(32, 136), new Vector2(330, 104));
+        // Under the minimap (which covered it when it stood under the coins).
+        float top = Fareway.Content.Minimap.MinimapHud.Position.Y + Fareway.Content.Minimap.MinimapHud.Size + 30f;
+        var panel = UiKit.Panel(hud, "ComfortMeter", UiKit.TopLeft, new Vector2(32, top), new Vector2(330, 104));
         var o = panel.SceneObject;
         panel.BlocksPointer = false;
         UiKit.Label(o, "ComfortCaption", "Passenger", UiKit.TopLeft, new Vector2(18, 8), new Vector2(160, 36), 26, TextAlign.Left, UiPalette.TextDim);
@@ -108,7 +110,7 @@ public static class HudBuilder
             UiKit.Panel(track.SceneObject, "ComfortMark" + i, UiKit.MiddleLeft, new Vector2(i * 50 - 1, 0), new Vector2(2, 30), UiPalette.PanelOpaque, 0).BlocksPointer = false;
         var percent = UiKit.Label(o, "ComfortPercent", "", UiKit.TopRight, new Vector2(-18, 50), new Vector2(96, 42), 32, TextAlign.Right, bold: true);
 
-        var remark = UiKit.Panel(hud, "PassengerRemark", UiKit.TopLeft, new Vector2(32, 250), new Vector2(420, 60), UiPalette.PanelLight, 18);
+        var remark = UiKit.Panel(hud, "PassengerRemark", UiKit.TopLeft, new Vector2(32, top + 114), new Vector2(420, 60), UiPalette.PanelLight, 18);
         remark.BlocksPointer = false;
         var remarkText = UiKit.Label(remark.SceneObject, "RemarkText", "", UiKit.Center, Vector2.Zero, new Vector2(400, 56), 30, bold: true);
         hud.AddComponent(new ComfortMeterUI
